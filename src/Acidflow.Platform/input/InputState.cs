@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Acidflow.Platform.Input;
+
+/// <summary>What the pointer and keyboard did this frame. Filled by an input source once a frame.</summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> pressedKeys = new();
+
+    public bool Pressed { get; set; }
+    public bool Held { get; set; }
+    public bool Released { get; set; }
+
+    /// <summary>Pointer position in viewport pixels, y down.</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>Mouse wheel notches this frame, + up.</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>The pointer is inside the viewport.</summary>
+    public bool InViewport { get; set; } = true;
+
+    public bool WasKeyPressed(Key key) => pressedKeys.Contains(key);
+
+    public void PressKey(Key key) => pressedKeys.Add(key);
+
+    /// <summary>Starts a new frame: one-frame events are cleared, the held state stays.</summary>
+    public void BeginFrame()
+    {
+        Pressed = false;
+        Released = false;
+        Wheel = 0f;
+        pressedKeys.Clear();
+    }
+}

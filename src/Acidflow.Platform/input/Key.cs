@@ -1,0 +1,21 @@
+namespace Acidflow.Platform.Input;
+
+/// <summary>The keys the game listens to.</summary>
+public enum Key
+{
+    Escape,
+    Enter,
+    Space,
+    Backspace,
+    R,
+    H,
+    M,
+    P,
+    S,
+    F11,
+    F12,
+    Up,
+    Down,
+    Left,
+    Right,
+}

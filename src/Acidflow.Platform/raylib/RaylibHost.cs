@@ -1,0 +1,129 @@
+using Acidflow.Platform.Capture;
+using Acidflow.Platform.Render;
+using Raylib_cs;
+
+namespace Acidflow.Platform.RaylibBackend;
+
+/// <summary>
+/// The desktop window: portrait at start, resizable, F11 for borderless fullscreen, the viewport
+/// letterboxed to 9:16, frames paced at the target rate.
+/// </summary>
+public sealed class RaylibHost : IScreenCapture
+{
+    private readonly HostOptions options;
+    private RaylibGraphics graphics = null!;
+    private RectF viewport;
+    private bool inFrame;
+
+    private RaylibHost(HostOptions options) => this.options = options;
+
+    /// <summary>Whether a display is there to open a window on.</summary>
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static int Run(HostOptions options) => new RaylibHost(options).RunLoop();
+
+    private int RunLoop()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Headless) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        var (w, h) = InitialSize();
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Write("window: could not open a window");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 240);
+        Rlgl.DisableBackfaceCulling();
+
+        graphics = new RaylibGraphics();
+        graphics.LoadFont();
+        var input = new RaylibInput { Script = options.Script };
+        var engine = new Engine(graphics, input) { ScreenCapture = this, IsHeadless = options.Headless };
+        UpdateViewport(engine, input);
+        options.Setup(engine);
+
+        int appliedFps = -1;
+        int frame = 0;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsWindowResized()) UpdateViewport(engine, input);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                UpdateViewport(engine, input);
+            }
+            int fps = options.Headless ? 0 : engine.Clock.TargetFrameRate;
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+            float dt = options.Headless ? HostOptions.HeadlessFrameTime : Raylib.GetFrameTime();
+            if (frame == 0 && !options.Headless) dt = 1f / 60f;
+            bool last = options.Frames is int limit && frame + 1 >= limit;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(engine.Backdrop.R8, engine.Backdrop.G8, engine.Backdrop.B8, (byte)255));
+            Raylib.BeginScissorMode((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+            inFrame = true;
+            engine.Frame(dt);
+            if (last && options.ScreenshotPath != null) exitCode = SaveScreenshot(options.ScreenshotPath);
+            inFrame = false;
+            Raylib.EndScissorMode();
+            Raylib.EndDrawing();
+
+            frame++;
+            if (last) break;
+            if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
+        }
+        graphics.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    private (int w, int h) InitialSize()
+    {
+        if (options.WindowWidth is int ww && options.WindowHeight is int wh) return (ww, wh);
+        if (options.Headless) return (options.HeadlessWidth / 2, options.HeadlessHeight / 2);
+        // 540 x 960, or the largest 9:16 that fits the display with room for the panels.
+        int m = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(m);
+        int h = 960;
+        if (mh > 0 && mh * 0.88f < h) h = (int)(mh * 0.88f);
+        return ((int)(h * 9f / 16f), h);
+    }
+
+    private void UpdateViewport(Engine engine, RaylibInput input)
+    {
+        viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        graphics.Origin = viewport.Min;
+        graphics.ViewportRect = viewport;
+        Raylib.SetMouseOffset(-(int)viewport.X, -(int)viewport.Y);
+        input.ViewportWidth = viewport.Width;
+        input.ViewportHeight = viewport.Height;
+        engine.SetScreenSize((int)viewport.Width, (int)viewport.Height);
+    }
+
+    public RgbImage? CaptureViewport() => inFrame ? RaylibCapture.CaptureViewport(viewport) : null;
+
+    private int SaveScreenshot(string path)
+    {
+        try
+        {
+            var img = RaylibCapture.CaptureViewport(viewport);
+            PngEncoder.Save(img, path);
+            Log.Write($"screenshot: {path} ({img.Width}x{img.Height})");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"screenshot: cannot write {path}: {e.Message}");
+            return 1;
+        }
+    }
+}

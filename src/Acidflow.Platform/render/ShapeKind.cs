@@ -1,0 +1,11 @@
+namespace Acidflow.Platform.Render;
+
+public enum ShapeKind
+{
+    Circle,
+    Rectangle,
+    RoundedRectangle,
+    Polygon,
+    Capsule,
+    Ring,
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Acidflow.Platform.Render;
+
+/// <summary>A filled shape in the object's local space, with an optional outline.</summary>
+public sealed class ShapeRenderer : Renderer
+{
+    private Vector2[] scratch = new Vector2[32];
+
+    public ShapeKind Kind = ShapeKind.Circle;
+
+    /// <summary>Width and height for rectangles and capsules; Size.X is the diameter of a circle.</summary>
+    public Vector2 Size = Vector2.One;
+
+    public Vector2 Offset;
+
+    /// <summary>Corner radius of a rounded rectangle, or inner radius of a ring, in local units.</summary>
+    public float Radius = 0.2f;
+
+    /// <summary>Local points of a convex polygon.</summary>
+    public Vector2[] Points = Array.Empty<Vector2>();
+
+    public Color Fill = Color.White;
+    public Color OutlineColor = Color.Black;
+    public float OutlineWidth;
+
+    public override void Render(DrawContext ctx)
+    {
+        var scale = Transform.LossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (OutlineWidth > 0f) Draw(ctx, OutlineWidth / MathF.Max(s, 1e-5f), OutlineColor.MultiplyAlpha(Alpha));
+        Draw(ctx, 0f, Fill.MultiplyAlpha(Alpha));
+    }
+
+    private void Draw(DrawContext ctx, float grow, Color color)
+    {
+        switch (Kind)
+        {
+            case ShapeKind.Circle:
+            {
+                var c = Transform.TransformPoint(Offset.ToVector3());
+                float r = (Size.X / 2 + grow) * MathF.Abs(Transform.LossyScale.X);
+                ctx.FillCircle(c, r, color);
+                break;
+            }
+            case ShapeKind.Ring:
+            {
+                var c = Transform.TransformPoint(Offset.ToVector3());
+                float sx = MathF.Abs(Transform.LossyScale.X);
+                ctx.FillRing(c, MathF.Max(0, Radius - grow) * sx, (Size.X / 2 + grow) * sx, color);
+                break;
+            }
+            case ShapeKind.Rectangle:
+                Polygon(ctx, RectCorners(Size / 2 + new Vector2(grow)), color);
+                break;
+            case ShapeKind.RoundedRectangle:
+                Polygon(ctx, RoundedCorners(Size / 2 + new Vector2(grow), Radius + grow), color);
+                break;
+            case ShapeKind.Capsule:
+            {
+                var half = Size / 2 + new Vector2(grow);
+                Polygon(ctx, RoundedCorners(half, MathF.Min(half.X, half.Y)), color);
+                break;
+            }
+            case ShapeKind.Polygon:
+            {
+                var pts = Points;
+                if (grow > 0f)
+                {
+                    var c = Vector2.Zero;
+                    foreach (var p in pts) c += p;
+                    c /= Math.Max(1, pts.Length);
+                    var grown = new Vector2[pts.Length];
+                    for (int i = 0; i < pts.Length; i++) grown[i] = pts[i] + VectorMath.Normalized(pts[i] - c) * grow;
+                    pts = grown;
+                }
+                Polygon(ctx, pts, color);
+                break;
+            }
+        }
+    }
+
+    private Vector2[] RectCorners(Vector2 half)
+    {
+        Ensure(4);
+        scratch[0] = new(-half.X, -half.Y);
+        scratch[1] = new(half.X, -half.Y);
+        scratch[2] = new(half.X, half.Y);
+        scratch[3] = new(-half.X, half.Y);
+        return scratch[..4];
+    }
+
+    private Vector2[] RoundedCorners(Vector2 half, float radius)
+    {
+        radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
+        const int seg = 6;
+        Ensure(4 * (seg + 1));
+        int k = 0;
+        var centers = new[]
+        {
+            new Vector2(half.X - radius, -half.Y + radius), new Vector2(half.X - radius, half.Y - radius),
+            new Vector2(-half.X + radius, half.Y - radius), new Vector2(-half.X + radius, -half.Y + radius),
+        };
+        for (int c = 0; c < 4; c++)
+        {
+            float start = -90f + 90f * c;
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = (start + 90f * i / seg) * MathF.PI / 180f;
+                scratch[k++] = centers[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        return scratch[..k];
+    }
+
+    private void Polygon(DrawContext ctx, ReadOnlySpan<Vector2> local, Color color)
+    {
+        Span<Vector2> world = local.Length <= 64 ? stackalloc Vector2[local.Length] : new Vector2[local.Length];
+        for (int i = 0; i < local.Length; i++)
+        {
+            var p = Transform.TransformPoint(new Vector3(local[i].X + Offset.X, local[i].Y + Offset.Y, 0));
+            world[i] = new Vector2(p.X, p.Y);
+        }
+        ctx.FillConvexPolygon(world, color);
+    }
+
+    private void Ensure(int n)
+    {
+        if (scratch.Length < n) scratch = new Vector2[n];
+    }
+}

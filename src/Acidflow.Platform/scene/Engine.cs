@@ -1,0 +1,214 @@
+using Acidflow.Platform.Input;
+using Acidflow.Platform.Render;
+
+namespace Acidflow.Platform;
+
+/// <summary>
+/// Runs one frame at a time in the fixed order the game relies on: input, physics steps,
+/// pointer callbacks, first-frame calls, per-frame steps, sequences and delayed calls,
+/// after-update steps, drawing, end-of-frame sequences, clean-up.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<(float depth, int index, Camera cam)> cameraOrder = new();
+    private (int order, int index, Renderer r)[] drawList = new (int, int, Renderer)[256];
+    private readonly DrawOrderComparer drawComparer = new();
+    private GameObject? pointerDownObject;
+    private GameObject? hoverObject;
+    private Action? sceneBuilder;
+
+    public Engine(IGraphicsBackend graphics, IInputSource input, int screenWidth = 540, int screenHeight = 960)
+    {
+        Graphics = graphics;
+        InputSource = input;
+        Draw = new DrawContext(graphics);
+        Clock = new Clock();
+        Scene = new Scene(Clock);
+        SetScreenSize(screenWidth, screenHeight);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine that game code talks to.</summary>
+    public static Engine? Current { get; private set; }
+
+    public Clock Clock { get; }
+    public Scene Scene { get; }
+    public InputState Input { get; } = new();
+    public IInputSource InputSource { get; set; }
+    public IGraphicsBackend Graphics { get; }
+    public DrawContext Draw { get; }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    public List<IPhysicsWorld> PhysicsWorlds { get; } = new();
+    public List<IOverlay> Overlays { get; } = new();
+    public IPointerPicker? PointerPicker { get; set; }
+
+    /// <summary>Reads back the drawn viewport; set by a windowed host, only valid while a frame is drawn.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>False in headless runs: no window, no sound.</summary>
+    public bool IsHeadless { get; set; } = true;
+
+    /// <summary>Colour shown where no camera clears (the backdrop).</summary>
+    public Color Backdrop { get; set; } = new(0.07f, 0.08f, 0.1f);
+
+    /// <summary>Raised once the frame has been drawn, before end-of-frame sequences (captures hook here).</summary>
+    public event Action? FrameDrawn;
+
+    public void MakeCurrent()
+    {
+        Current = this;
+        Scene.Current = Scene;
+    }
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Builds the scene with the given builder; <see cref="ReloadScene"/> runs it again.</summary>
+    public void LoadScene(Action build)
+    {
+        sceneBuilder = build;
+        using (Scene.BeginBuild()) build();
+    }
+
+    /// <summary>Destroys every object not kept across reloads and builds the scene afresh.</summary>
+    public void ReloadScene()
+    {
+        Scene.DestroyAllButKept();
+        pointerDownObject = hoverObject = null;
+        if (sceneBuilder != null)
+            using (Scene.BeginBuild()) sceneBuilder();
+    }
+
+    /// <summary>Runs one frame of the given real duration.</summary>
+    public void Frame(float unscaledDelta, bool draw = true)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(unscaledDelta);
+
+        // 1. input
+        Input.BeginFrame();
+        InputSource.Poll(Input);
+
+        // 2. physics at the fixed step
+        Clock.PhysicsAccumulator += Clock.DeltaTime;
+        while (Clock.PhysicsAccumulator >= Clock.FixedStep && Clock.TimeScale > 0f)
+        {
+            Clock.PhysicsAccumulator -= Clock.FixedStep;
+            PhysicsStep();
+        }
+
+        // 3. pointer callbacks on 3D colliders
+        DispatchPointer();
+
+        // 4.-7. first-frame calls, per-frame steps, sequences and delayed calls, after-update
+        Scene.RunStarts();
+        Scene.RunUpdates();
+        Scene.Sequences.RunFrameWaits();
+        Scene.RunDelayedCalls();
+        Scene.RunAfterUpdates();
+
+        // 8. drawing
+        if (draw) DrawFrame();
+        FrameDrawn?.Invoke();
+
+        // 9. end of frame
+        Scene.Sequences.RunFrameEnd();
+
+        // 10. clean-up
+        Scene.RemoveDestroyed();
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.InPhysicsStep = true;
+        try
+        {
+            Scene.RunPhysicsCallbacks();
+            foreach (var w in PhysicsWorlds) w.Step(Clock.FixedStep);
+            foreach (var w in PhysicsWorlds) w.DispatchEvents();
+        }
+        finally
+        {
+            Clock.InPhysicsStep = false;
+        }
+        Clock.PhysicsStepCount++;
+        Scene.Sequences.RunPhysicsStep();
+    }
+
+    private void DispatchPointer()
+    {
+        if (PointerPicker == null) return;
+        var cam = Camera.Main;
+        GameObject? hit = null;
+        if (cam != null && Input.InViewport) hit = PointerPicker.Pick(cam.ScreenPointToRay(Input.Position));
+
+        if (hoverObject != null && hoverObject != hit)
+        {
+            var left = hoverObject;
+            hoverObject = null;
+            if (left.IsAlive) Send(left, static c => c.OnPointerLeft());
+        }
+        hoverObject = hit;
+
+        if (Input.Pressed && hit != null)
+        {
+            pointerDownObject = hit;
+            Send(hit, static c => c.OnPointerPressed());
+        }
+        if (Input.Released && pointerDownObject != null)
+        {
+            var target = pointerDownObject;
+            pointerDownObject = null;
+            if (target.IsAlive) Send(target, static c => c.OnPointerReleased());
+        }
+    }
+
+    private static void Send(GameObject target, Action<Component> call)
+    {
+        foreach (var c in target.Components.ToArray())
+            if (c.IsActiveAndEnabled) call(c);
+    }
+
+    /// <summary>Draws the world cameras, the overlays and the immediate-mode GUI pass.</summary>
+    public void DrawFrame()
+    {
+        Graphics.Clear(Backdrop);
+        cameraOrder.Clear();
+        var cams = Scene.Cameras;
+        for (int i = 0; i < cams.Count; i++) cameraOrder.Add((cams[i].Depth, i, cams[i]));
+        cameraOrder.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.index.CompareTo(b.index));
+
+        foreach (var (_, _, cam) in cameraOrder)
+        {
+            if (cam.ClearColor is { } clear) Graphics.Clear(clear);
+            Draw.Begin(cam, ScreenWidth, ScreenHeight);
+            var renderers = Scene.Renderers;
+            if (drawList.Length < renderers.Count) drawList = new (int, int, Renderer)[renderers.Count * 2];
+            int n = 0;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+                drawList[n++] = (r.SortingOrder, i, r);
+            }
+            Array.Sort(drawList, 0, n, drawComparer);
+            for (int i = 0; i < n; i++) drawList[i].r.Render(Draw);
+        }
+
+        if (Overlays.Count > 1) Overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        foreach (var o in Overlays) o.DrawOverlay(Graphics, ScreenWidth, ScreenHeight);
+        Scene.RunGui();
+    }
+
+    private sealed class DrawOrderComparer : IComparer<(int order, int index, Renderer r)>
+    {
+        public int Compare((int order, int index, Renderer r) a, (int order, int index, Renderer r) b) =>
+            a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
+    }
+}

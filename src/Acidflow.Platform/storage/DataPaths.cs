@@ -1,0 +1,27 @@
+namespace Acidflow.Platform.Storage;
+
+/// <summary>Where the game keeps its files: the XDG data home, or the folder given with --data-dir.</summary>
+public static class DataPaths
+{
+    private static string? overrideDir;
+
+    public static string DataDirectory => overrideDir ?? DefaultDataDirectory();
+
+    public static void SetDataDirectory(string? dir) => overrideDir = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+
+    public static string PreferencesFile => Path.Combine(DataDirectory, "prefs.json");
+
+    public static string LogFile => Path.Combine(DataDirectory, "acidflow.log");
+
+    /// <summary>The temporary cache folder (screenshots for sharing).</summary>
+    public static string CacheDirectory => Path.Combine(Path.GetTempPath(), "acidflow");
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "acidflow");
+    }
+}

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Acidflow;
+
+/// <summary>The options of the one binary used for play, tools and checks.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public bool TestStart { get; private set; }
+    public int? Level { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool VerifyLevels { get; private set; }
+    public bool Bench { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Seed { get; private set; } = 1;
+    public bool Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Acidflow [options]
+
+          (no options)       play in a window
+          --headless         no window and no sound; fixed 1/60 s frames
+          --frames N         stop after N frames
+          --test-start       start straight into level 1 (no menu, no tutorial)
+          --level N          start straight into level N (1 to 60)
+          --screenshot FILE  at the last frame, save the viewport as PNG
+          --verify-levels    play every level's solution headless and report
+          --bench            headless benchmark, one figure per line
+          --data-dir DIR     keep preferences, logs and other data in DIR
+          --seed N           seed of the random source (default 1)
+          --demo             show the engine demo scene
+          --help             this text
+
+        Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/> to one line.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--test-start": c.TestStart = true; break;
+                case "--verify-levels": c.VerifyLevels = true; break;
+                case "--bench": c.Bench = true; break;
+                case "--demo": c.Demo = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--frames":
+                    if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
+                    c.Frames = f; break;
+                case "--level":
+                    if (!TryInt(Next(), 1, 60, out int l)) { error = "--level needs a level number from 1 to 60"; return null; }
+                    c.Level = l; break;
+                case "--seed":
+                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out int s)) { error = "--seed needs a whole number"; return null; }
+                    c.Seed = s; break;
+                case "--screenshot":
+                    c.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--data-dir":
+                    c.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(c.DataDir)) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return null;
+            }
+        }
+        return c;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}
