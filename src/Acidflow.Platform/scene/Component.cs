@@ -46,39 +46,50 @@ public abstract class Component
     // ---- lifecycle steps, in frame order ----
 
     /// <summary>Creation step: runs once, when the object is first active.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>Runs once before the component's first per-frame step.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
     /// <summary>Runs after every component's per-frame step of the frame.</summary>
-    protected internal virtual void OnAfterUpdate() { }
+    protected virtual void OnAfterUpdate() { }
 
     /// <summary>Runs at the fixed physics rate, before the worlds step.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>A collider entered a trigger volume on this object, or this object's collider entered one.</summary>
-    protected internal virtual void OnTriggerEnter(Component other) { }
+    protected virtual void OnTriggerEnter(Component other) { }
 
     /// <summary>The pointer was pressed on this object's 3D collider.</summary>
-    protected internal virtual void OnPointerPressed() { }
+    protected virtual void OnPointerPressed() { }
 
     /// <summary>The pointer was released after a press that began on this object's collider.</summary>
-    protected internal virtual void OnPointerReleased() { }
+    protected virtual void OnPointerReleased() { }
 
     /// <summary>The pointer left this object's collider.</summary>
-    protected internal virtual void OnPointerLeft() { }
+    protected virtual void OnPointerLeft() { }
 
     /// <summary>The immediate-mode GUI pass, after the world and the UI are drawn.</summary>
-    protected internal virtual void OnGui() { }
+    protected virtual void OnGui() { }
 
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    // The engine calls the steps through these.
+    internal void RunUpdate() => OnUpdate();
+    internal void RunAfterUpdate() => OnAfterUpdate();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunStart() => OnStart();
+    internal void RunGui() => OnGui();
+    internal void RunTriggerEnter(Component other) => OnTriggerEnter(other);
+    internal void RunPointerPressed() => OnPointerPressed();
+    internal void RunPointerReleased() => OnPointerReleased();
+    internal void RunPointerLeft() => OnPointerLeft();
 
     // ---- engine plumbing ----
 

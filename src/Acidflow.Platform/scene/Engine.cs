@@ -95,8 +95,10 @@ public sealed class Engine
         Input.BeginFrame();
         InputSource.Poll(Input);
 
-        // 2. physics at the fixed step
+        // 2. physics at the fixed step (components made since the last frame start first, so
+        // their first physics step comes after their first-frame call)
         Clock.PhysicsAccumulator += Clock.DeltaTime;
+        if (Clock.PhysicsAccumulator >= Clock.FixedStep) Scene.RunStarts();
         while (Clock.PhysicsAccumulator >= Clock.FixedStep && Clock.TimeScale > 0f)
         {
             Clock.PhysicsAccumulator -= Clock.FixedStep;
@@ -152,20 +154,20 @@ public sealed class Engine
         {
             var left = hoverObject;
             hoverObject = null;
-            if (left.IsAlive) Send(left, static c => c.OnPointerLeft());
+            if (left.IsAlive) Send(left, static c => c.RunPointerLeft());
         }
         hoverObject = hit;
 
         if (Input.Pressed && hit != null)
         {
             pointerDownObject = hit;
-            Send(hit, static c => c.OnPointerPressed());
+            Send(hit, static c => c.RunPointerPressed());
         }
         if (Input.Released && pointerDownObject != null)
         {
             var target = pointerDownObject;
             pointerDownObject = null;
-            if (target.IsAlive) Send(target, static c => c.OnPointerReleased());
+            if (target.IsAlive) Send(target, static c => c.RunPointerReleased());
         }
     }
 

@@ -152,7 +152,7 @@ public sealed class Scene
 
     // ---- frame phases, called by the engine ----
 
-    internal void RunPhysicsCallbacks() => RunList(physicsSteppers, static c => c.OnPhysicsStep());
+    internal void RunPhysicsCallbacks() => RunList(physicsSteppers, static c => c.RunPhysicsStep());
 
     internal void RunStarts()
     {
@@ -165,17 +165,17 @@ public sealed class Scene
             if (c.IsDestroyed || c.Started) continue;
             if (!c.IsActiveAndEnabled) continue; // it comes back here when enabled again
             c.Started = true;
-            c.OnStart();
+            c.RunStart();
         }
         current.Clear();
         pendingStartSwap = current;
     }
 
-    internal void RunUpdates() => RunList(updaters, static c => c.OnUpdate());
+    internal void RunUpdates() => RunList(updaters, static c => c.RunUpdate());
 
-    internal void RunAfterUpdates() => RunList(afterUpdaters, static c => c.OnAfterUpdate());
+    internal void RunAfterUpdates() => RunList(afterUpdaters, static c => c.RunAfterUpdate());
 
-    internal void RunGui() => RunList(guiComponents, static c => c.OnGui());
+    internal void RunGui() => RunList(guiComponents, static c => c.RunGui());
 
     private static void RunList(List<Component> list, Action<Component> step)
     {
