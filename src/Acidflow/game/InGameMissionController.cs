@@ -1,0 +1,8 @@
+using Acidflow.Platform;
+
+namespace Acidflow.Game;
+
+/// <summary>Marks the object that holds a level's missions; it has no behaviour of its own.</summary>
+public class InGameMissionController : Component
+{
+}
