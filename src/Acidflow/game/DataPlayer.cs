@@ -2,7 +2,7 @@ using System.Globalization;
 using Acidflow.Platform;
 using Acidflow.Platform.Storage;
 
-namespace Acidflow.Game;
+namespace Acidflow;
 
 /// <summary>
 /// Typed front of the preferences store for the player's progress and settings. Every member

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Acidflow.Platform;
 
-namespace Acidflow.Game;
+namespace Acidflow;
 
 /// <summary>One star mission of a level: its kind, the authored target and the value reached.</summary>
 [Serializable]

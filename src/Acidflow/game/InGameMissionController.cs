@@ -1,6 +1,6 @@
 using Acidflow.Platform;
 
-namespace Acidflow.Game;
+namespace Acidflow;
 
 /// <summary>Marks the object that holds a level's missions; it has no behaviour of its own.</summary>
 public class InGameMissionController : Component

@@ -1,4 +1,4 @@
-namespace Acidflow.Game;
+namespace Acidflow;
 
 /// <summary>What a star mission judges. Stored as its number in level files.</summary>
 public enum Mission_Type

@@ -1,6 +1,6 @@
 using Acidflow.Platform;
 
-namespace Acidflow.Water;
+namespace Acidflow;
 
 /// <summary>One pooled water drop.</summary>
 public class GiotNuoc : Component

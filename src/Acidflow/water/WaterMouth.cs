@@ -1,7 +1,7 @@
 using System.Numerics;
 using Acidflow.Platform;
 
-namespace Acidflow.Water;
+namespace Acidflow;
 
 /// <summary>
 /// An opening through which water enters or leaves a pipe, and a node of the water graph.

@@ -1,8 +1,7 @@
-using Acidflow.Game;
 using Acidflow.Platform.Storage;
 using Xunit;
 
-namespace Acidflow.Tests.Game;
+namespace Acidflow.Tests.GameModel;
 
 public class DataPlayerTests
 {

@@ -1,7 +1,6 @@
-using Acidflow.Game;
 using Xunit;
 
-namespace Acidflow.Tests.Game;
+namespace Acidflow.Tests.GameModel;
 
 public class InGameMissionTests
 {

@@ -1,5 +1,4 @@
 using Acidflow.Platform;
-using Acidflow.Water;
 using Xunit;
 
 namespace Acidflow.Tests.Water;

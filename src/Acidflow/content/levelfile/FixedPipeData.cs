@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Acidflow;
+
+public sealed class FixedPipeData
+{
+    public string Id { get; set; } = "";
+    public Vector2 Position { get; set; }
+
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public float Rotation { get; set; }
+
+    /// <summary>The pipe's centre line in its own space; drawn as thick metal.</summary>
+    public List<Vector2> Path { get; set; } = new();
+
+    public float Width { get; set; } = 0.9f;
+
+    public List<MouthData> Mouths { get; set; } = new();
+}
