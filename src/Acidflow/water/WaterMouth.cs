@@ -85,6 +85,94 @@ public class WaterMouth : Component
     /// <summary>The impulse given to each sprayed drop.</summary>
     public virtual Vector3 GetVectorForceSpray => Vector3.Zero;
 
+    /// <summary>
+    /// Handles the drops queued here: a free mouth sprays up to three into the scene as a short
+    /// stream; a plugged mouth hands them on to the free mouths of its group.
+    /// </summary>
+    public void WaterSpray(Vector3 startPos, Vector3 force)
+    {
+        if (isDebug) Log.Write("Check");
+        if (giotNuocs.Count == 0) return;
+        if (!isConnect)
+        {
+            var game = Game.instance;
+            bool ended = game.Alive() && game.isEndGame;
+            for (int i = 0; i < 3 && giotNuocs.Count > 0; i++)
+            {
+                var drop = giotNuocs.Dequeue();
+                if (!drop.Alive()) continue;
+                int r = GameRandom.Range(4, 7);
+                drop.Launch(startPos - force * (i * r / 10f), force);
+                if (ended) drop.isCheck = true;
+            }
+            return;
+        }
+
+        freeMouth = new List<WaterMouth>();
+        var group = groupWaterMouth;
+        for (int i = 0; i < group.Count; i++)
+        {
+            var m = group[i];
+            if (m.Alive() && !m.isConnect) freeMouth.Add(m);
+        }
+        int free = freeMouth.Count;
+        if (free == 0) return;
+        int n = giotNuocs.Count;
+        int k = Math.Min(n / free, 2);
+        if (k >= 1)
+        {
+            for (int f = 0; f < free; f++)
+            {
+                for (int j = 0; j < k; j++)
+                {
+                    if (isDebug) Log.Write(group.IndexOf(freeMouth[f]).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    freeMouth[f].giotNuocs.Enqueue(giotNuocs.Dequeue());
+                }
+            }
+        }
+        else
+        {
+            while (giotNuocs.Count > 0)
+            {
+                int index = GameRandom.Range(0, freeMouth.Count);
+                if (isDebug) Log.Write(index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                freeMouth[index].giotNuocs.Enqueue(giotNuocs.Dequeue());
+                freeMouth.RemoveAt(index);
+            }
+        }
+    }
+
+    /// <summary>Moves every queued drop, oldest first, to the end of another mouth's queue.</summary>
+    public void SprayToConnectMouth(WaterMouth connectMouth)
+    {
+        while (giotNuocs.Count > 0) connectMouth.giotNuocs.Enqueue(giotNuocs.Dequeue());
+    }
+
+    /// <summary>
+    /// The flow step both mouth kinds run after every component's per-frame step: sample the queue,
+    /// advance the timer, and spray or hand on when it passes ten frames' worth.
+    /// </summary>
+    protected void FlowStep()
+    {
+        giotNuocCount = giotNuocs.Count;
+        float dt = GameTime.DeltaTime;
+        var game = Game.instance;
+        timerCount += (game.Alive() ? game.tocDoChayNuoc : Game.DefaultFlowSpeed) * dt;
+        if (timerCount > 10f * dt)
+        {
+            var start = GetStartWaterPos;
+            var force = GetVectorForceSpray;
+            WaterSpray(start, force);
+            timerCount = 0f;
+        }
+    }
+
+    /// <summary>Spray force from the game controller (its default when there is none).</summary>
+    protected static float SprayForce => Game.instance.Alive() ? Game.instance.lucBanNuoc : Game.DefaultSprayForce;
+
+    /// <summary>A start point jittered along the up axis by one of −2/30 … 2/30.</summary>
+    protected static Vector3 Jitter(Transform t) => t.Position + t.Up * (GameRandom.Range(-2, 3) / 30f);
+
     // Identity, not equality: two mouths are the same only if they are the same object.
     private static bool ContainsSame(List<WaterMouth> list, WaterMouth mouth)
     {

@@ -10,8 +10,8 @@ public sealed class FixedPipeData
     /// <summary>Degrees, counter-clockwise.</summary>
     public float Rotation { get; set; }
 
-    /// <summary>The pipe's centre line in its own space; drawn as thick metal.</summary>
-    public List<Vector2> Path { get; set; } = new();
+    /// <summary>The pipe's centre lines in its own space (a T-joint is two lines); drawn as thick metal.</summary>
+    public List<List<Vector2>> Paths { get; set; } = new();
 
     public float Width { get; set; } = 0.9f;
 

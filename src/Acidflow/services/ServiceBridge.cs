@@ -1,0 +1,24 @@
+using System.Globalization;
+using Acidflow.Platform;
+
+namespace Acidflow;
+
+/// <summary>The one way game code reaches adverts, analytics, sharing and rating.</summary>
+public sealed class ServiceBridge : Component
+{
+    public static ServiceBridge? instance;
+
+    protected override void OnCreate()
+    {
+        if (instance.Alive() && instance != this)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    public void LogPlayingLevel(int id) => Log.Write("play_level_00" + id.ToString(CultureInfo.InvariantCulture));
+
+    public void LogCompleteLevel(int id) => Log.Write("complete_level_00" + id.ToString(CultureInfo.InvariantCulture));
+}

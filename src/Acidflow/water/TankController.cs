@@ -1,0 +1,59 @@
+using Acidflow.Platform;
+
+namespace Acidflow;
+
+/// <summary>Owns the pool of drops and feeds them into the level's spawn mouths at the flow rate.</summary>
+public sealed class TankController : Component
+{
+    public GiotNuoc[] giotNuocsOriginal = Array.Empty<GiotNuoc>();
+
+    /// <summary>Drops ready for release, used as a stack: releases take the last, returns are appended.</summary>
+    public List<GiotNuoc> giotNuocs = new();
+
+    public WaterMouth? connectWaterMouth;
+    public WaterMouth? connectWaterMouth2;
+
+    private int count;
+    private float timerCount;
+
+    protected override void OnUpdate()
+    {
+        if (!connectWaterMouth.Alive()) return;
+        float dt = GameTime.DeltaTime;
+        var game = Game.instance;
+        timerCount += (game.Alive() ? game.tocDoChayNuoc : Game.DefaultFlowSpeed) * dt;
+        if (!(timerCount > 10f * dt)) return;
+        timerCount = 0f;
+        for (int slot = 0; slot < 6; slot++)
+        {
+            if (giotNuocs.Count == 0) continue;
+            if (count % 2 == 0 && connectWaterMouth.Alive()) Release(connectWaterMouth);
+            else if (connectWaterMouth2.Alive()) Release(connectWaterMouth2);
+            count++;
+        }
+    }
+
+    private void Release(WaterMouth mouth)
+    {
+        int last = giotNuocs.Count - 1;
+        var drop = giotNuocs[last];
+        giotNuocs.RemoveAt(last);
+        mouth.giotNuocs.Enqueue(drop);
+    }
+
+    /// <summary>Every drop back in the pool, hidden, in array order.</summary>
+    public void ResetList()
+    {
+        foreach (var g in giotNuocsOriginal) g.GameObject.SetActive(false);
+        giotNuocs = new List<GiotNuoc>(giotNuocsOriginal);
+    }
+
+    /// <summary>Clears the leak marks of the drops in the pool.</summary>
+    public void ResetGiotNuoc()
+    {
+        foreach (var g in giotNuocs) g.isCheck = false;
+    }
+
+    /// <summary>Drops neither pooled nor queued anywhere (flying, absorbed or lying).</summary>
+    public int CountOutOfPool() => giotNuocsOriginal.Length - giotNuocs.Count;
+}
