@@ -16,6 +16,7 @@ public sealed class ImageDownloader : IDisposable
 
     private static ImageDownloader? shared;
     private readonly HttpClient client;
+    private volatile bool disposed;
 
     /// <param name="useSystemProxy">False to connect directly whatever the environment's proxy settings say.</param>
     public ImageDownloader(TimeSpan? timeout = null, int maxBytes = DefaultMaxBytes, int maxPixels = PngDecoder.DefaultMaxPixels, bool useSystemProxy = true)
@@ -72,7 +73,9 @@ public sealed class ImageDownloader : IDisposable
         }
         catch (OperationCanceledException)
         {
-            Fail(op, op.CancelToken.IsCancellationRequested ? "cancelled" : $"timed out after {Timeout.TotalSeconds:0.###} s");
+            Fail(op, disposed ? "the downloader was shut down"
+                : op.CancelToken.IsCancellationRequested ? "cancelled"
+                : $"timed out after {Timeout.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
         {
@@ -186,6 +189,7 @@ public sealed class ImageDownloader : IDisposable
 
     public void Dispose()
     {
+        disposed = true;
         client.Dispose();
         if (ReferenceEquals(shared, this)) shared = null;
     }

@@ -77,7 +77,7 @@ public sealed class LinkOpener
         if (!Uri.TryCreate(link, UriKind.Absolute, out var parsed)) { reason = "not an absolute link"; return false; }
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
         {
-            reason = $"scheme '{parsed.Scheme}': only http and https links are opened";
+            reason = $"scheme '{parsed.Scheme}': only http and https links are allowed";
             return false;
         }
         if (parsed.UserInfo.Length > 0) { reason = "user name or password in the link"; return false; }
