@@ -28,6 +28,10 @@ public sealed class Game : Component
     public const string RemoveCheatTag = "RemoveCheat";
 
     public bool isTest;
+
+    /// <summary>The level a test start goes straight into (1 unless the command line says otherwise).</summary>
+    public int startLevel = 1;
+
     public static Game? instance;
     public LevelTemplate?[] mapTemplates = Array.Empty<LevelTemplate?>();
     public Map? currentPlayingMap;
@@ -97,7 +101,9 @@ public sealed class Game : Component
         // Start-up runs once the whole scene exists, so the screens it shows are there.
         if (isTest)
         {
-            LoadMap(1);
+            LoadMap(startLevel);
+            // On the desktop a test start still shows the HUD, so the level can be played.
+            inGameUI?.Show();
             return;
         }
         mainMenuUI?.Show();
