@@ -1,3 +1,5 @@
+using Acidflow.Platform.Render;
+
 namespace Acidflow.Platform.Capture;
 
 /// <summary>A 24-bit RGB picture, row 0 at the top: what a screen capture yields.</summary>
@@ -29,5 +31,14 @@ public sealed class RgbImage
         for (int i = 0; i < Pixels.Length && seen.Count < limit; i += 3)
             seen.Add(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
         return seen.Count;
+    }
+
+    /// <summary>An opaque texture of the same picture, for showing a capture on screen.</summary>
+    public Texture ToTexture()
+    {
+        var tex = new Texture(Width, Height) { Name = "capture" };
+        for (int i = 0, j = 0; i < tex.Pixels.Length; i++, j += 3)
+            tex.Pixels[i] = new Rgba32(Pixels[j], Pixels[j + 1], Pixels[j + 2]);
+        return tex;
     }
 }

@@ -46,6 +46,8 @@ public sealed class RaylibHost : IScreenCapture
         graphics.LoadFont();
         var input = new RaylibInput { Script = options.Script };
         var engine = new Engine(graphics, input) { ScreenCapture = this, IsHeadless = options.Headless };
+        Services.ImageDownloader.ExtraDecoder = RaylibImageDecoder.Decode;
+        if (!options.Headless) Services.Clipboard.Writer = text => { Raylib.SetClipboardText(text); return true; };
         UpdateViewport(engine, input);
         options.Setup(engine);
 
@@ -81,6 +83,8 @@ public sealed class RaylibHost : IScreenCapture
             if (last) break;
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
         }
+        Services.Clipboard.Writer = null;
+        Services.ImageDownloader.ExtraDecoder = null;
         graphics.Dispose();
         Raylib.CloseWindow();
         return exitCode;

@@ -13,8 +13,11 @@ public static class DataPaths
 
     public static string LogFile => Path.Combine(DataDirectory, "acidflow.log");
 
-    /// <summary>The temporary cache folder (screenshots for sharing).</summary>
-    public static string CacheDirectory => Path.Combine(Path.GetTempPath(), "acidflow");
+    /// <summary>
+    /// The temporary cache folder (screenshots for sharing); inside the data folder when one is
+    /// given, so runs pointed elsewhere (tests, tools) leave the shared temp folder alone.
+    /// </summary>
+    public static string CacheDirectory => overrideDir != null ? Path.Combine(overrideDir, "cache") : Path.Combine(Path.GetTempPath(), "acidflow");
 
     public static string DefaultDataDirectory()
     {
