@@ -4,8 +4,9 @@ namespace Acidflow.Platform.UI;
 
 /// <summary>
 /// Places the children of its object in rows and columns, in hierarchy order: left to right,
-/// then downwards, the first cell at the object's origin. Runs when created, before its first
-/// frame and whenever <see cref="Reposition"/> is called.
+/// then downwards, the first cell at the object's origin. Under a canvas it does so at every
+/// layout, so children added, removed or hidden take their cells at once; the grid owns their
+/// positions. <see cref="Reposition"/> does it on demand.
 /// </summary>
 public sealed class UIGrid : Component
 {
@@ -20,10 +21,6 @@ public sealed class UIGrid : Component
 
     /// <summary>Leave inactive children out (they take no cell).</summary>
     public bool SkipInactive = true;
-
-    protected override void OnCreate() => Reposition();
-
-    protected override void OnStart() => Reposition();
 
     public void Reposition()
     {

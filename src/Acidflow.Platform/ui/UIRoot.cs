@@ -195,6 +195,7 @@ public sealed class UIRoot : Component, IOverlay
         if (!go.ActiveSelf || go.IsDestroyed) return;
         UIWidget? widget = null;
         UIButton? button = null;
+        UIGrid? grid = null;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -202,7 +203,9 @@ public sealed class UIRoot : Component, IOverlay
             if (c.IsDestroyed) continue;
             if (widget == null && c is UIWidget w) widget = w;
             else if (button == null && c is UIButton b) button = b;
+            else if (grid == null && c is UIGrid gr) grid = gr;
         }
+        if (grid is { Enabled: true }) grid.Reposition();
 
         var t = go.Transform;
         var position = new Vector2(t.LocalPosition.X, t.LocalPosition.Y);

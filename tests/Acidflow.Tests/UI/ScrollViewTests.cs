@@ -1,4 +1,5 @@
 using System.Numerics;
+using Acidflow.Platform;
 using Acidflow.Platform.UI;
 using Xunit;
 
@@ -9,9 +10,9 @@ public class ScrollViewTests
     private const float ViewTop = 960 - 200; // the view is 600 x 400 in the middle of a 1080 x 1920 canvas
 
     /// <summary>A view showing rows 0 to 3 of 20 (90 units high, 100 apart), each a button with a label.</summary>
-    private static UIScrollView Build(UIFixture ui, List<string> clicks)
+    private static UIScrollView Build(UIFixture ui, List<string> clicks, Component? parent = null, bool step = true)
     {
-        var view = ui.Add<UIScrollView>("view", configure: v => v.Size = new Vector2(600, 400));
+        var view = ui.Add<UIScrollView>("view", parent, v => v.Size = new Vector2(600, 400));
         var grid = ui.Add<UIGrid>("grid", view, g => { g.Columns = 1; g.CellSize = new Vector2(0, 100); });
         grid.Transform.LocalPosition = new Vector3(0, -155, 0); // row 0 flush with the top
         for (int i = 0; i < 20; i++)
@@ -19,7 +20,7 @@ public class ScrollViewTests
             var row = ui.AddButton($"row {i}", grid, Vector2.Zero, new Vector2(500, 90), clicks);
             ui.Add<UILabel>("label", row, l => { l.Text = $"row {i}"; l.Size = new Vector2(500, 90); });
         }
-        ui.Step();
+        if (step) ui.Step();
         return view;
     }
 
@@ -80,12 +81,12 @@ public class ScrollViewTests
         using var ui = new UIFixture(1080, screenHeight);
         var clicks = new List<string>();
         var screen = ui.Add<UIPanel>("screen", configure: p => p.FillParent = true);
-        var view = Build(ui, clicks);
-        view.Transform.SetParent(screen.Transform, false);
+        var view = Build(ui, clicks, screen);
         view.Anchor = UIAnchor.Top;
         view.LocalPosition = new Vector2(0, 300); // top edge 100 below the canvas top
-        view.MoveContent(new Vector2(0, -500));
+        view.ScrollOffset = new Vector2(0, -500);
 
+        // As a screen's Show does it, in the frame the screen was built.
         view.BottomAnchorOffset = 270;
         view.Refresh();
         view.ResetPosition();

@@ -29,7 +29,7 @@ public sealed class UIFixture : IDisposable
 
     /// <summary>A new object under a parent (the canvas by default) carrying one component.</summary>
     public T Add<T>(string name, Component? parent = null, Action<T>? configure = null) where T : Component, new() =>
-        new GameObject(name, (parent ?? Root).Transform).AddComponent(configure);
+        (parent ?? Root).AddChild(name, configure);
 
     /// <summary>A rounded button of the given size that counts its clicks into <paramref name="clicks"/>.</summary>
     public UIButton AddButton(string name, Component? parent, Vector2 position, Vector2 size, List<string> clicks)
