@@ -70,14 +70,13 @@ public sealed class GameObject
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        PropagateActivity(now);
+        PropagateActivity(now, origin: true);
     }
 
-    private void PropagateActivity(bool active)
+    private void PropagateActivity(bool active, bool origin = false)
     {
-        // Children that are inactive themselves do not change.
-        if (active && !activeSelf) return;
-        if (!active && !activeSelf && Transform.Parent != null) return;
+        // Descendants that are inactive themselves do not change; the object that changed always does.
+        if (!origin && !activeSelf) return;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Acidflow.Platform.Render;
+
+namespace Acidflow.Platform.UI;
+
+/// <summary>
+/// Text in the backend's bold font, with inline colour markup ("Your IQ: [ff0000]86.73" draws the
+/// number red). Lines are aligned inside the widget's rectangle and the block is centred on it
+/// vertically; with <see cref="Wrap"/> on, lines break at spaces to fit the width.
+/// </summary>
+public sealed class UILabel : UIWidget
+{
+    private string text = "";
+    private Color color = Color.White;
+    private TextRun[]? runs;
+
+    // Line layout, rebuilt only when what it depends on changes.
+    private readonly List<Piece> pieces = new();
+    private readonly List<float> lineWidths = new();
+    private IGraphicsBackend? layoutBackend;
+    private float layoutFontSize, layoutWidth;
+    private bool layoutWrap, layoutDirty = true;
+
+    /// <summary>Height of the text in canvas units.</summary>
+    public float FontSize = 48f;
+
+    public TextAlign Alignment = TextAlign.Center;
+
+    public bool Wrap;
+
+    /// <summary>Distance between baselines as a share of the font size.</summary>
+    public float LineSpacing = 1.2f;
+
+    /// <summary>Colour of a drop shadow behind the text; none when null.</summary>
+    public Color? ShadowColor;
+
+    /// <summary>Shadow displacement down and right, in canvas units.</summary>
+    public float ShadowOffset = 4f;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            runs = null;
+            layoutDirty = true;
+        }
+    }
+
+    /// <summary>Colour of text before the first colour code; its alpha applies to every run.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            if (value == color) return;
+            color = value;
+            runs = null;
+            layoutDirty = true;
+        }
+    }
+
+    /// <summary>The text split into coloured runs.</summary>
+    public IReadOnlyList<TextRun> Runs => runs ??= LabelMarkup.Parse(text, color);
+
+    /// <summary>The text as it reads on screen, without colour codes.</summary>
+    public string PlainText => LabelMarkup.Strip(text);
+
+    protected internal override void OnDraw(UIDrawContext ctx)
+    {
+        if (text.Length == 0) return;
+        var g = ctx.Graphics;
+        EnsureLayout(g);
+        float s = MathF.Abs(ctx.UnitScale.Y);
+        if (s <= 0f) return;
+        var r = ctx.PixelRect;
+        float lineHeight = FontSize * LineSpacing * s;
+        float block = FontSize * s + (lineWidths.Count - 1) * lineHeight;
+        float top = r.Center.Y - block / 2f;
+        float pixelSize = FontSize * s;
+        foreach (var p in pieces)
+        {
+            float lw = lineWidths[p.Line] * s;
+            float x0 = Alignment switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - lw,
+                _ => r.Center.X - lw / 2f,
+            };
+            var pos = new Vector2(x0 + p.X * s, top + p.Line * lineHeight);
+            if (ShadowColor is { } shadow)
+                g.DrawText(p.Text, pos + new Vector2(ShadowOffset * s), pixelSize, ctx.Apply(shadow));
+            g.DrawText(p.Text, pos, pixelSize, ctx.Apply(p.Color));
+        }
+    }
+
+    private void EnsureLayout(IGraphicsBackend g)
+    {
+        float width = Size.X;
+        if (!layoutDirty && layoutBackend == g && layoutFontSize == FontSize && layoutWrap == Wrap && (!Wrap || layoutWidth == width))
+            return;
+        layoutDirty = false;
+        layoutBackend = g;
+        layoutFontSize = FontSize;
+        layoutWrap = Wrap;
+        layoutWidth = width;
+        pieces.Clear();
+        lineWidths.Clear();
+
+        var rs = Runs;
+        var plain = rs.Count == 1 ? rs[0].Text : string.Concat(rs.Select(x => x.Text));
+        var runStart = new int[rs.Count + 1];
+        for (int i = 0; i < rs.Count; i++) runStart[i + 1] = runStart[i] + rs[i].Text.Length;
+
+        int paragraphStart = 0;
+        while (paragraphStart <= plain.Length)
+        {
+            int end = plain.IndexOf('\n', paragraphStart);
+            if (end < 0) end = plain.Length;
+            BreakParagraph(g, plain, paragraphStart, end, rs, runStart);
+            paragraphStart = end + 1;
+        }
+    }
+
+    private void BreakParagraph(IGraphicsBackend g, string plain, int start, int end, IReadOnlyList<TextRun> rs, int[] runStart)
+    {
+        if (!Wrap || Size.X <= 0f)
+        {
+            AddLine(g, plain, start, end, rs, runStart);
+            return;
+        }
+        int lineStart = start;
+        int lastFit = -1;
+        int i = start;
+        while (i <= end)
+        {
+            bool atBreak = i == end || plain[i] == ' ';
+            if (atBreak)
+            {
+                float w = Measure(g, plain, lineStart, i);
+                if (w > Size.X && lastFit > lineStart)
+                {
+                    AddLine(g, plain, lineStart, lastFit, rs, runStart);
+                    lineStart = lastFit + 1;
+                    lastFit = -1;
+                    continue; // measure the same break again on the new line
+                }
+                lastFit = i;
+            }
+            i++;
+        }
+        AddLine(g, plain, lineStart, end, rs, runStart);
+    }
+
+    private void AddLine(IGraphicsBackend g, string plain, int start, int end, IReadOnlyList<TextRun> rs, int[] runStart)
+    {
+        int line = lineWidths.Count;
+        lineWidths.Add(Measure(g, plain, start, end));
+        for (int k = 0; k < rs.Count; k++)
+        {
+            int a = Math.Max(start, runStart[k]), b = Math.Min(end, runStart[k + 1]);
+            if (a >= b) continue;
+            pieces.Add(new Piece(plain.Substring(a, b - a), rs[k].Color, Measure(g, plain, start, a), line));
+        }
+    }
+
+    private float Measure(IGraphicsBackend g, string s, int start, int end) =>
+        end <= start ? 0f : g.MeasureText(s.Substring(start, end - start), FontSize).X;
+
+    private readonly record struct Piece(string Text, Color Color, float X, int Line);
+}
