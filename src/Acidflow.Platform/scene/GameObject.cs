@@ -73,18 +73,18 @@ public sealed class GameObject
         PropagateActivity(now);
     }
 
-    private void PropagateActivity(bool active)
+    private void PropagateActivity(bool active, bool isOrigin = true)
     {
-        // Children that are inactive themselves do not change.
-        if (active && !activeSelf) return;
-        if (!active && !activeSelf && Transform.Parent != null) return;
+        // Children that are inactive themselves do not change; the object whose activity
+        // changed always does (a child switched off itself has activeSelf false already).
+        if (!isOrigin && !activeSelf) return;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
             if (active) c.OnBecameActive(); else c.OnBecameInactive();
         }
         var kids = Transform.Children;
-        for (int i = 0; i < kids.Count; i++) kids[i].GameObject.PropagateActivity(active);
+        for (int i = 0; i < kids.Count; i++) kids[i].GameObject.PropagateActivity(active, false);
     }
 
     /// <summary>Adds a component. <paramref name="configure"/> runs before its creation step, like authored values.</summary>
