@@ -1,3 +1,4 @@
+using Acidflow.Platform.Audio;
 using Acidflow.Platform.Capture;
 using Acidflow.Platform.Render;
 using Raylib_cs;
@@ -46,6 +47,7 @@ public sealed class RaylibHost : IScreenCapture
         graphics.LoadFont();
         var input = new RaylibInput { Script = options.Script };
         var engine = new Engine(graphics, input) { ScreenCapture = this, IsHeadless = options.Headless };
+        if (!options.Headless) engine.Audio = AudioOutput.Open(RaylibAudio.TryOpen);
         UpdateViewport(engine, input);
         options.Setup(engine);
 
@@ -81,6 +83,7 @@ public sealed class RaylibHost : IScreenCapture
             if (last) break;
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
         }
+        engine.Audio.Dispose();
         graphics.Dispose();
         Raylib.CloseWindow();
         return exitCode;
