@@ -1,0 +1,378 @@
+using System.Numerics;
+using Acidflow.Platform.Render;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Acidflow.Platform.Physics;
+
+/// <summary>
+/// The 3D world of one engine, over Jitter2: stepped on one thread at the engine's fixed step,
+/// bodies kept in the plane z = 0, a layer collision matrix, trigger entries reported once per
+/// entry, and ray queries on a layer mask. Also picks the collider under the pointer.
+/// </summary>
+public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
+{
+    public const int AllLayers = ~0;
+
+    // Free in x and y, any spin: keeps z at 0 without the plane lock's NaN trouble.
+    internal const MotionAxes PlaneMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.Angular;
+
+    private readonly List<BodyLink3D> links = new();
+    private readonly Dictionary<GameObject, BodyLink3D> byObject = new();
+    private readonly List<BodyLink3D> pending = new();
+    private readonly HashSet<TriggerPair> touching = new();
+    private readonly List<TriggerPair> touchingOrder = new();
+    private readonly HashSet<TriggerPair> inside = new();
+    private readonly List<TriggerPair> leaving = new();
+    private readonly List<TriggerPair> entered = new();
+    private readonly List<Component> sendBuffer = new();
+    private readonly List<Collider> disabledColliders = new();
+    private readonly CollisionLayerMatrix layers = new();
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayCollect;
+    private bool purgeInside;
+
+    // State of the ray query in progress (queries run on the main thread only).
+    private int rayMask;
+    private bool rayTriggers;
+    private Vector3 rayOrigin, rayDirection;
+    private List<RaycastHit>? rayResults;
+
+    public PhysicsWorld3D()
+    {
+        Jitter = new World();
+        Jitter.Gravity = new JVector(0f, -9.81f, 0f);
+        Jitter.NarrowPhaseFilter = new TriggerFilter(this);
+        pairFilter = PairFilter;
+        Jitter.DynamicTree.Filter = pairFilter;
+        rayPre = RayPre;
+        rayCollect = RayCollect;
+    }
+
+    internal World Jitter { get; }
+
+    /// <summary>The world of the given engine, made and registered (also as pointer picker) on first use.</summary>
+    public static PhysicsWorld3D Attach(Engine engine)
+    {
+        foreach (var w in engine.PhysicsWorlds)
+            if (w is PhysicsWorld3D found) return found;
+        var world = new PhysicsWorld3D();
+        engine.PhysicsWorlds.Add(world);
+        engine.PointerPicker ??= world;
+        return world;
+    }
+
+    public Vector3 Gravity
+    {
+        get => JitterConvert.ToVector3(Jitter.Gravity);
+        set => Jitter.Gravity = JitterConvert.ToJitter(value);
+    }
+
+    /// <summary>Layers the pointer callbacks can hit.</summary>
+    public int PointerLayerMask { get; set; } = AllLayers;
+
+    public bool LayersCollide(int layerA, int layerB) => layers.Collides(layerA, layerB);
+
+    /// <summary>Sets whether colliders on the two layers touch (triggers included). Applies to new overlaps.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        // Handing the filter over again makes the tree rebuild its candidate pairs.
+        if (layers.Set(layerA, layerB, collide)) Jitter.DynamicTree.Filter = pairFilter;
+    }
+
+    // ---- stepping ----
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        FlushChanges();
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (!link.InWorld) continue;
+            link.SyncFromTransform();
+            link.WasAwake = link.Moving && link.Body!.IsActive;
+        }
+        FlushChanges();
+
+        touching.Clear();
+        touchingOrder.Clear();
+        Jitter.Step(dt, false);
+
+        for (int i = 0; i < links.Count; i++)
+        {
+            var link = links[i];
+            if (link.Moving && (link.WasAwake || link.Body!.IsActive)) link.WriteToTransform();
+        }
+
+        foreach (var pair in touchingOrder)
+            if (inside.Add(pair)) entered.Add(pair);
+
+        // A pair unseen this step has left only if one of its bodies was awake: sleeping bodies
+        // are not reported at all, and must not count as leaving and entering again.
+        leaving.Clear();
+        foreach (var pair in inside)
+            if (!touching.Contains(pair) && (pair.Trigger.Link!.WasAwake || pair.Other.Link!.WasAwake))
+                leaving.Add(pair);
+        foreach (var pair in leaving) inside.Remove(pair);
+    }
+
+    public void DispatchEvents()
+    {
+        if (entered.Count == 0) return;
+        try
+        {
+            for (int i = 0; i < entered.Count; i++)
+            {
+                var pair = entered[i];
+                if (!pair.Trigger.IsActiveAndEnabled || !pair.Other.IsActiveAndEnabled) continue;
+                Send(pair.Trigger.GameObject, pair.Other);
+                Send(pair.Other.GameObject, pair.Trigger);
+            }
+        }
+        finally
+        {
+            entered.Clear();
+        }
+    }
+
+    private void Send(GameObject target, Collider other)
+    {
+        sendBuffer.Clear();
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) sendBuffer.Add(components[i]);
+        foreach (var c in sendBuffer)
+            if (c.IsActiveAndEnabled) c.RunTriggerEnter(other);
+        sendBuffer.Clear();
+    }
+
+    /// <summary>Applies component changes and transform moves now, so queries see them.</summary>
+    public void SyncTransforms()
+    {
+        FlushChanges();
+        for (int i = 0; i < links.Count; i++)
+            if (links[i].InWorld) links[i].SyncFromTransform();
+        FlushChanges();
+    }
+
+    // ---- ray queries ----
+
+    /// <summary>
+    /// Every collider on the mask that the ray meets within the distance, in the order the search
+    /// finds them (not by distance). Fills <paramref name="results"/> and returns the count.
+    /// </summary>
+    public int RaycastAll(Ray ray, float maxDistance, int layerMask, List<RaycastHit> results, bool includeTriggers = true)
+    {
+        results.Clear();
+        if (!BeginRay(ray, maxDistance, layerMask, includeTriggers)) return 0;
+        rayResults = results;
+        try
+        {
+            var origin = JitterConvert.ToJitter(rayOrigin);
+            var dir = JitterConvert.ToJitter(rayDirection);
+            if (float.IsPositiveInfinity(maxDistance))
+                Jitter.DynamicTree.RayCast(origin, dir, rayPre, rayCollect, out _, out _, out _);
+            else
+                Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayCollect, out _, out _, out _);
+        }
+        finally
+        {
+            rayResults = null;
+        }
+        return results.Count;
+    }
+
+    /// <summary>As <see cref="RaycastAll(Ray, float, int, List{RaycastHit}, bool)"/>, nearest first.</summary>
+    public int RaycastAllSorted(Ray ray, float maxDistance, int layerMask, List<RaycastHit> results, bool includeTriggers = true)
+    {
+        int n = RaycastAll(ray, maxDistance, layerMask, results, includeTriggers);
+        if (n > 1) results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return n;
+    }
+
+    /// <summary>The nearest collider on the mask that the ray meets within the distance.</summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        if (!BeginRay(ray, maxDistance, layerMask, includeTriggers)) return false;
+        var origin = JitterConvert.ToJitter(rayOrigin);
+        var dir = JitterConvert.ToJitter(rayDirection);
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? Jitter.DynamicTree.RayCast(origin, dir, rayPre, null, out proxy, out normal, out lambda)
+            : Jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, null, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
+        hit = new RaycastHit(collider, rayOrigin + rayDirection * lambda, JitterConvert.ToVector3(normal), lambda);
+        return true;
+    }
+
+    public GameObject? Pick(Ray ray) =>
+        Raycast(ray, float.PositiveInfinity, PointerLayerMask, out var hit) ? hit.GameObject : null;
+
+    private bool BeginRay(Ray ray, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        float length = ray.Direction.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length) || !float.IsFinite(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
+        {
+            Log.Write($"physics: ray from {ray.Origin} along {ray.Direction} is not usable; no hits");
+            return false;
+        }
+        if (!(maxDistance > 0f)) return false;
+        SyncTransforms();
+        rayOrigin = ray.Origin;
+        rayDirection = ray.Direction / length;
+        rayMask = layerMask;
+        rayTriggers = includeTriggers;
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not BodyLink3D link) return false;
+        if ((JitterConvert.LayerBit(link.GameObject.Layer) & rayMask) == 0) return false;
+        var c = link.ColliderOf(shape);
+        return c != null && c.IsActiveAndEnabled && (rayTriggers || !c.IsTrigger);
+    }
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (result.Entity is RigidBodyShape shape && ColliderOf(shape) is { } c)
+            rayResults!.Add(new RaycastHit(c, rayOrigin + rayDirection * result.Lambda, JitterConvert.ToVector3(result.Normal), result.Lambda));
+        return false; // refuse every hit so the search goes on to the next one
+    }
+
+    private static Collider? ColliderOf(RigidBodyShape shape) =>
+        shape.RigidBody.Tag is BodyLink3D link ? link.ColliderOf(shape) : null;
+
+    private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        if (sa.RigidBody.Tag is not BodyLink3D la || sb.RigidBody.Tag is not BodyLink3D lb) return true;
+        return layers.Collides(la.GameObject.Layer, lb.GameObject.Layer);
+    }
+
+    // ---- bookkeeping for components ----
+
+    internal static void Join(Collider collider)
+    {
+        if (collider.Link == null)
+        {
+            var world = ForComponent(collider);
+            if (world == null) return;
+            var link = world.LinkFor(collider.GameObject);
+            link.Colliders.Add(collider);
+            collider.Link = link;
+        }
+        collider.Link.WakeOnApply = true;
+        collider.Link.MarkDirty();
+    }
+
+    internal static void Join(Rigidbody rigidbody)
+    {
+        if (rigidbody.Link == null)
+        {
+            var world = ForComponent(rigidbody);
+            if (world == null) return;
+            var link = world.LinkFor(rigidbody.GameObject);
+            if (link.Rigidbody != null && !ReferenceEquals(link.Rigidbody, rigidbody))
+            {
+                Log.Write($"physics: '{rigidbody.Name}' already has a Rigidbody; the second one does nothing");
+                return;
+            }
+            link.Rigidbody = rigidbody;
+            rigidbody.Link = link;
+        }
+        rigidbody.Link.WakeOnApply = true;
+        rigidbody.Link.MarkDirty();
+    }
+
+    private static PhysicsWorld3D? ForComponent(Component c)
+    {
+        var engine = Engine.Current;
+        if (engine != null) return Attach(engine);
+        Log.Write($"physics: {c.GetType().Name} on '{c.Name}' has no running engine; it takes no part in physics");
+        return null;
+    }
+
+    private BodyLink3D LinkFor(GameObject go)
+    {
+        if (byObject.TryGetValue(go, out var link)) return link;
+        if ((uint)go.Layer >= 32u) Log.Write($"physics: '{go.Name}' is on layer {go.Layer}, outside 0..31; treated as layer 0");
+        var body = Jitter.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        body.AllowedMotion = PlaneMotion;
+        link = new BodyLink3D(this, go, body) { Index = links.Count };
+        links.Add(link);
+        byObject.Add(go, link);
+        return link;
+    }
+
+    internal void QueueApply(BodyLink3D link) => pending.Add(link);
+
+    internal void ColliderDetached() => purgeInside = true;
+
+    /// <summary>
+    /// A collider switched off leaves every trigger it was in, even if it is switched on again
+    /// before the next step: coming back inside is a new entry.
+    /// </summary>
+    internal void ColliderDisabled(Collider collider)
+    {
+        if (collider.LeftTriggers) return;
+        collider.LeftTriggers = true;
+        disabledColliders.Add(collider);
+        purgeInside = true;
+    }
+
+    internal void Forget(BodyLink3D link)
+    {
+        int last = links.Count - 1;
+        var moved = links[last];
+        links[link.Index] = moved;
+        moved.Index = link.Index;
+        links.RemoveAt(last);
+        byObject.Remove(link.GameObject);
+    }
+
+    private void FlushChanges()
+    {
+        for (int i = 0; i < pending.Count; i++) pending[i].ApplyIfDirty();
+        pending.Clear();
+        if (purgeInside)
+        {
+            purgeInside = false;
+            inside.RemoveWhere(static p => !p.Trigger.Attached || !p.Other.Attached || p.Trigger.LeftTriggers || p.Other.LeftTriggers);
+            foreach (var c in disabledColliders) c.LeftTriggers = false;
+            disabledColliders.Clear();
+        }
+    }
+
+    /// <summary>Bodies in the Jitter world, not counting its built-in helper body.</summary>
+    internal int BodyCount => Jitter.RigidBodies.Count - 1;
+
+    private void Touch(TriggerPair pair)
+    {
+        if (touching.Add(pair)) touchingOrder.Add(pair);
+    }
+
+    /// <summary>Turns contacts with a trigger into overlap reports instead of collisions.</summary>
+    private sealed class TriggerFilter(PhysicsWorld3D world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (shapeA.RigidBody.Tag is not BodyLink3D la || shapeB.RigidBody.Tag is not BodyLink3D lb) return true;
+            if (!la.HasTrigger && !lb.HasTrigger) return true;
+            var ca = la.ColliderOf(shapeA);
+            var cb = lb.ColliderOf(shapeB);
+            if (ca == null || cb == null || (!ca.IsTrigger && !cb.IsTrigger)) return true;
+            if (ca.IsTrigger != cb.IsTrigger) world.Touch(ca.IsTrigger ? new TriggerPair(ca, cb) : new TriggerPair(cb, ca));
+            return false;
+        }
+    }
+}
