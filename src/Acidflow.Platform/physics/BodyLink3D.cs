@@ -49,6 +49,9 @@ internal sealed class BodyLink3D
     /// <summary>Moves under the solver (dynamic or kinematic).</summary>
     public bool Moving { get; private set; }
 
+    /// <summary>A component was switched on: a sleeping body wakes, as if it had just come in.</summary>
+    public bool WakeOnApply { get; set; }
+
     /// <summary>The body was awake when the step began (for the trigger exit rule).</summary>
     public bool WasAwake { get; set; }
 
@@ -152,8 +155,13 @@ internal sealed class BodyLink3D
                 body.Velocity = JitterConvert.ToJitter(rb.TakePendingVelocity());
                 body.SetActivationState(true);
             }
+            else if (WakeOnApply && !body.IsActive)
+            {
+                body.SetActivationState(true);
+            }
         }
         Moving = moving;
+        WakeOnApply = false;
     }
 
     private void DetachShape(Collider c)

@@ -49,6 +49,9 @@ public abstract class Collider : Component
 
     internal bool NeedsRebuild { get; set; } = true;
 
+    /// <summary>Switched off since the last flush: its trigger overlaps are forgotten.</summary>
+    internal bool LeftTriggers { get; set; }
+
     /// <summary>The shape at the object's origin, sized for the object's world scale.</summary>
     protected abstract RigidBodyShape CreateShape(Vector3 scale);
 
@@ -76,7 +79,12 @@ public abstract class Collider : Component
 
     protected override void OnEnable() => PhysicsWorld3D.Join(this);
 
-    protected override void OnDisable() => Link?.MarkDirty();
+    protected override void OnDisable()
+    {
+        if (Link == null) return;
+        Link.World.ColliderDisabled(this);
+        Link.MarkDirty();
+    }
 
     protected override void OnDestroy() => Link?.Leave(this);
 

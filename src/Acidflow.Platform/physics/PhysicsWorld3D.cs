@@ -29,6 +29,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private readonly List<TriggerPair> leaving = new();
     private readonly List<TriggerPair> entered = new();
     private readonly List<Component> sendBuffer = new();
+    private readonly List<Collider> disabledColliders = new();
     private readonly CollisionLayerMatrix layers = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
     private readonly DynamicTree.RayCastFilterPre rayPre;
@@ -142,7 +143,8 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private void Send(GameObject target, Collider other)
     {
         sendBuffer.Clear();
-        sendBuffer.AddRange((List<Component>)target.Components);
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) sendBuffer.Add(components[i]);
         foreach (var c in sendBuffer)
             if (c.IsActiveAndEnabled) c.RunTriggerEnter(other);
         sendBuffer.Clear();
@@ -268,6 +270,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Colliders.Add(collider);
             collider.Link = link;
         }
+        collider.Link.WakeOnApply = true;
         collider.Link.MarkDirty();
     }
 
@@ -286,6 +289,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Rigidbody = rigidbody;
             rigidbody.Link = link;
         }
+        rigidbody.Link.WakeOnApply = true;
         rigidbody.Link.MarkDirty();
     }
 
@@ -314,6 +318,18 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
 
     internal void ColliderDetached() => purgeInside = true;
 
+    /// <summary>
+    /// A collider switched off leaves every trigger it was in, even if it is switched on again
+    /// before the next step: coming back inside is a new entry.
+    /// </summary>
+    internal void ColliderDisabled(Collider collider)
+    {
+        if (collider.LeftTriggers) return;
+        collider.LeftTriggers = true;
+        disabledColliders.Add(collider);
+        purgeInside = true;
+    }
+
     internal void Forget(BodyLink3D link)
     {
         int last = links.Count - 1;
@@ -331,7 +347,9 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         if (purgeInside)
         {
             purgeInside = false;
-            inside.RemoveWhere(static p => !p.Trigger.Attached || !p.Other.Attached);
+            inside.RemoveWhere(static p => !p.Trigger.Attached || !p.Other.Attached || p.Trigger.LeftTriggers || p.Other.LeftTriggers);
+            foreach (var c in disabledColliders) c.LeftTriggers = false;
+            disabledColliders.Clear();
         }
     }
 

@@ -46,7 +46,7 @@ public class Physics3DTests
         using var w = new TestWorld();
         var character = StaticBox("Enemy", Vector3.Zero, new Vector3(2, 2, 1), layer: 0, trigger: true);
         var characterLog = character.AddComponent<TriggerLog>();
-        StaticBox("ground", new Vector3(0, -1.5f, 0), new Vector3(4, 1, 1)); // top at y -1, inside the trigger's reach
+        StaticBox("ground", new Vector3(0, -1.5f, 0), new Vector3(4, 1, 1)); // top at y -1, where the trigger ends: a drop resting on it is still inside
         var first = Drop("first", new Vector3(0, 2, 0));
         var firstLog = first.GameObject.AddComponent<TriggerLog>();
 
@@ -70,6 +70,12 @@ public class Physics3DTests
         Assert.Equal(new[] { "first", "second" }, characterLog.Entries);
         Assert.Equal(new[] { "Enemy" }, firstLog.Entries);
         Assert.True(first.Transform.Position.Y < -0.8f && second.Transform.Position.Y < -0.5f);
+
+        // Switched off and on again inside the trigger, within one frame: a new entry.
+        first.GameObject.SetActive(false);
+        first.GameObject.SetActive(true);
+        w.Step(2, Step);
+        Assert.Equal(new[] { "first", "second", "first" }, characterLog.Entries);
     }
 
     [Fact]
