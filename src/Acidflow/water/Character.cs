@@ -16,8 +16,8 @@ public abstract class Character : Component
     public List<Transform> allSpine = new();
 
     public int giotNuocCount;
-    public Template? takeAxitParticle;
-    public List<GameObject> playingParticleSystem = new();
+    public ParticleEffectTemplate? takeAxitParticle;
+    public List<ParticleEffect> playingParticleSystem = new();
     public bool canTakeAxit;
     public AudioSource? source;
 
@@ -57,7 +57,7 @@ public abstract class Character : Component
     public void RemoveAllParticle()
     {
         foreach (var p in playingParticleSystem)
-            if (p.Alive()) GameObject.Destroy(p);
+            if (p.Alive()) GameObject.Destroy(p.GameObject);
     }
 
     public void PlaySoundTakeAcid()
