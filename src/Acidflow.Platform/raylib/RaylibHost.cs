@@ -1,3 +1,4 @@
+using Acidflow.Platform.Audio;
 using Acidflow.Platform.Capture;
 using Acidflow.Platform.Render;
 using Raylib_cs;
@@ -48,6 +49,7 @@ public sealed class RaylibHost : IScreenCapture
         var engine = new Engine(graphics, input) { ScreenCapture = this, IsHeadless = options.Headless };
         Services.ImageDownloader.ExtraDecoder = RaylibImageDecoder.Decode;
         if (!options.Headless) Services.Clipboard.Writer = text => { Raylib.SetClipboardText(text); return true; };
+        if (!options.Headless) engine.Audio = AudioOutput.Open(RaylibAudio.TryOpen);
         UpdateViewport(engine, input);
         options.Setup(engine);
 
@@ -85,6 +87,7 @@ public sealed class RaylibHost : IScreenCapture
         }
         Services.Clipboard.Writer = null;
         Services.ImageDownloader.ExtraDecoder = null;
+        engine.Audio.Dispose();
         graphics.Dispose();
         Raylib.CloseWindow();
         return exitCode;

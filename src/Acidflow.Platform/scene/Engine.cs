@@ -1,3 +1,4 @@
+using Acidflow.Platform.Audio;
 using Acidflow.Platform.Input;
 using Acidflow.Platform.Render;
 
@@ -44,6 +45,9 @@ public sealed class Engine
     public List<IPhysicsWorld> PhysicsWorlds { get; } = new();
     public List<IOverlay> Overlays { get; } = new();
     public IPointerPicker? PointerPicker { get; set; }
+
+    /// <summary>Where audio sources play; silent (and recording) unless a windowed host opens a device.</summary>
+    public IAudioBackend Audio { get; set; } = new SilentAudio();
 
     /// <summary>Reads back the drawn viewport; set by a windowed host, only valid while a frame is drawn.</summary>
     public IScreenCapture? ScreenCapture { get; set; }
@@ -124,6 +128,9 @@ public sealed class Engine
 
         // 10. clean-up
         Scene.RemoveDestroyed();
+
+        // audio follows real time, so music plays on while the game is paused
+        Audio.Update(Clock.UnscaledDeltaTime);
     }
 
     private void PhysicsStep()

@@ -1,0 +1,8 @@
+namespace Acidflow.Platform.Audio;
+
+public enum AudioEventKind
+{
+    OneShot,
+    Play,
+    Stop,
+}
