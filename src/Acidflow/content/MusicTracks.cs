@@ -1,5 +1,5 @@
 using Acidflow.Platform.Audio;
-using static Acidflow.Content.MusicInstruments;
+using static Acidflow.MusicInstruments;
 
 namespace Acidflow;
 
