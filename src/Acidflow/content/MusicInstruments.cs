@@ -1,6 +1,6 @@
 using Acidflow.Platform.Audio;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>
 /// The voices the game's sounds and music are played on: a mallet, plucks, a bouncy bass, a small

@@ -1,7 +1,7 @@
 using Acidflow.Platform.Audio;
-using static Acidflow.Content.MusicInstruments;
+using static Acidflow.MusicInstruments;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>
 /// The two music loops. Each is written on a beat grid whose beat is a whole number of samples,

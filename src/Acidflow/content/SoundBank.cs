@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Acidflow.Platform;
 using Acidflow.Platform.Audio;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>
 /// The game's clips, synthesised in code at start-up, by index in the order the sound controller

@@ -1,7 +1,7 @@
 using Acidflow.Platform.Audio;
-using static Acidflow.Content.MusicInstruments;
+using static Acidflow.MusicInstruments;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>The game's sound effects, each built from scratch into its own mix.</summary>
 public static class SoundEffects

@@ -1,4 +1,3 @@
-using Acidflow.Content;
 using Acidflow.Platform.Audio;
 using Xunit;
 
