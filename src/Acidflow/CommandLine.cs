@@ -15,6 +15,7 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 1;
     public bool Demo { get; private set; }
+    public bool Solve { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --data-dir DIR     keep preferences, logs and other data in DIR
           --seed N           seed of the random source (default 1)
           --demo             show the engine demo scene
+          --solve            with --level: play the level's solution by itself
           --help             this text
 
         Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
@@ -56,6 +58,7 @@ public sealed class CommandLine
                 case "--verify-levels": c.VerifyLevels = true; break;
                 case "--bench": c.Bench = true; break;
                 case "--demo": c.Demo = true; break;
+                case "--solve": c.Solve = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, int.MaxValue, out int f)) { error = "--frames needs a whole number of frames, 1 or more"; return null; }

@@ -21,12 +21,37 @@ Log.OpenFile(DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
 PreferencesStore.Current = new PreferencesStore(DataPaths.PreferencesFile);
 
+if (cl.VerifyLevels)
+{
+    Log.ToStandardError = false;
+    var library = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
+    int code = LevelVerifier.Run(library, Console.Out, cl.Seed);
+    Log.CloseFile();
+    return code;
+}
+
+var script = cl.Solve ? new Acidflow.Platform.Input.ScriptedInput() : null;
 var options = new HostOptions
 {
+    Script = script,
     Headless = cl.Headless,
     Frames = cl.Frames,
     ScreenshotPath = cl.ScreenshotPath,
-    Setup = engine => engine.LoadScene(DemoScene.Build),
+    Setup = engine =>
+    {
+        if (cl.Demo)
+        {
+            engine.LoadScene(DemoScene.Build);
+            return;
+        }
+        GameScene.ConfigurePhysics(engine);
+        var levels = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
+        engine.LoadScene(() =>
+        {
+            GameScene.Build(new GameScene.Options { Levels = levels, TestStart = cl.TestStart, Level = cl.Level });
+            if (script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
+        });
+    },
 };
 
 try

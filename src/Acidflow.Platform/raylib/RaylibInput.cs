@@ -24,6 +24,12 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputState state)
     {
+        // While a script runs it owns the pointer, so a scripted press can be held across frames.
+        if (Script != null && Script.PendingSteps > 0)
+        {
+            Script.Poll(state);
+            return;
+        }
         state.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         state.Released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         state.Held = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -33,6 +39,5 @@ public sealed class RaylibInput : IInputSource
         state.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (rk, k) in Keys)
             if (Raylib.IsKeyPressed(rk)) state.PressKey(k);
-        if (Script != null && Script.PendingSteps > 0) Script.Poll(state);
     }
 }

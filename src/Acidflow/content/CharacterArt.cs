@@ -2,7 +2,7 @@ using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Anim;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>
 /// The two characters, drawn in code: a friendly blue player and a red villain, each a hierarchy

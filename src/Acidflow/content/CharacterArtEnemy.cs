@@ -1,9 +1,9 @@
 using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Anim;
-using static Acidflow.Content.CharacterArt;
+using static Acidflow.CharacterArt;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>The enemy: a red imp of a villain with horns, angry brows, slit eyes, a toothy grin and a tail.</summary>
 internal static class CharacterArtEnemy

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Anim;
-using static Acidflow.Content.CharacterArt;
+using static Acidflow.CharacterArt;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>The player: a round, friendly blue character with big eyes, a smile and an antenna.</summary>
 internal static class CharacterArtPlayer

@@ -2,7 +2,7 @@ using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Anim;
 
-namespace Acidflow.Content;
+namespace Acidflow;
 
 /// <summary>
 /// The game's particle effects, made in code: the acid hit on a character (green bubbles and a

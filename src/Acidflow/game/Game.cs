@@ -76,6 +76,9 @@ public sealed class Game : Component
     /// <summary>Whole seconds of play counted in this level.</summary>
     public int RealTimePlay => realTimePlay;
 
+    /// <summary>Set when a drag ends; nothing in play depends on it.</summary>
+    public bool CanMove => canMove;
+
     /// <summary>A drag is in progress.</summary>
     public bool IsDragging => Flag;
 
