@@ -84,6 +84,9 @@ public sealed class Game : Component
 
     public MoveablePipe? DraggedPipe => hitPipe;
 
+    /// <summary>The drag targets handed to the dragged pipe this frame.</summary>
+    internal Vector3[] TargetPosition => targetPosition;
+
     public Player? CurrentPlayer => player;
     public Enemy? CurrentEnemy => enemy;
 
