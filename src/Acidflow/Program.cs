@@ -30,6 +30,14 @@ if (cl.VerifyLevels)
     return code;
 }
 
+if (cl.Bench)
+{
+    Log.ToStandardError = false;
+    int code = Benchmark.Run(LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()), Console.Out, cl.Seed);
+    Log.CloseFile();
+    return code;
+}
+
 var script = cl.Solve ? new Acidflow.Platform.Input.ScriptedInput() : null;
 var options = new HostOptions
 {
