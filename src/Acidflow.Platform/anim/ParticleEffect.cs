@@ -9,6 +9,7 @@ namespace Acidflow.Platform.Anim;
 public sealed class ParticleEffect : Renderer
 {
     private bool played;
+    private int seed;
 
     /// <summary>The effect's streams, drawn first to last. Set them before the effect starts.</summary>
     public readonly List<ParticleEmitter> Emitters = new();
@@ -87,7 +88,7 @@ public sealed class ParticleEffect : Renderer
             if (!e.IsInitialised)
             {
                 // added after the effect started
-                e.Init();
+                e.Init(EmitterSeed(i));
                 e.Restart(aspect);
             }
             e.Step(dt, Transform, aspect);
@@ -109,6 +110,13 @@ public sealed class ParticleEffect : Renderer
 
     private void Init()
     {
-        for (int i = 0; i < Emitters.Count; i++) Emitters[i].Init();
+        for (int i = 0; i < Emitters.Count; i++) Emitters[i].Init(EmitterSeed(i));
+    }
+
+    // One draw from the game's random source per effect, however many emitters it has.
+    private int EmitterSeed(int index)
+    {
+        if (seed == 0) seed = GameRandom.Range(1, int.MaxValue);
+        return (int)((uint)seed * 2654435761u + (uint)index * 40503u) | 1;
     }
 }

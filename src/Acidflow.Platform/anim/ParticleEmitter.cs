@@ -70,7 +70,7 @@ public sealed class ParticleEmitter
     /// <summary>View space: the view height that sizes and speeds are given for.</summary>
     public float ViewHeight = 28f;
 
-    /// <summary>Seed of this emitter; 0 draws one from the game's random source when the effect starts.</summary>
+    /// <summary>Seed of this emitter; 0 takes one from the effect, drawn from the game's random source.</summary>
     public int Seed;
 
     private Particle[] pool = Array.Empty<Particle>();
@@ -104,7 +104,8 @@ public sealed class ParticleEmitter
 
     internal bool IsInitialised => pool.Length > 0;
 
-    internal void Init()
+    /// <summary>Makes the pool; an emitter without a seed of its own uses the one given.</summary>
+    internal void Init(int fallbackSeed)
     {
         if (IsInitialised) return;
         int max = Math.Clamp(MaxParticles, 1, 10000);
@@ -117,7 +118,7 @@ public sealed class ParticleEmitter
         pool = new Particle[max];
         bursts = (ParticleBurst[])Bursts.Clone();
         Array.Sort(bursts, static (a, b) => a.Time.CompareTo(b.Time));
-        random = new EmitterRandom(Seed != 0 ? Seed : GameRandom.Range(1, int.MaxValue));
+        random = new EmitterRandom(Seed != 0 ? Seed : fallbackSeed);
         float sizeMul = 0f;
         foreach (var k in SizeOverLife.Keys) sizeMul = MathF.Max(sizeMul, k.Value);
         float speed = MathF.Max(VelocityMin.Length(), VelocityMax.Length());

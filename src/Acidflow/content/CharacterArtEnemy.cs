@@ -26,8 +26,8 @@ internal static class CharacterArtEnemy
         var t = anim.Transform;
         var root = Bone("root", t, 0f, FeetY);
         var puddle = Bone("puddle", root, 0f, 0.05f);
-        var footL = Bone("footL", root, -0.48f, 0.15f);
-        var footR = Bone("footR", root, 0.48f, 0.15f);
+        var footL = Bone("footL", root, -0.48f, 0.24f);
+        var footR = Bone("footR", root, 0.48f, 0.24f);
         var body = Bone("body", root, 0f, 0.2f);
         var tail = Bone("tail", body, 0.78f, 0.4f, -10f);
         var tailTip = Bone("tailTip", tail, 0.5f, 0.05f, 40f);

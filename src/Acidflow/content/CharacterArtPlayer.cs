@@ -31,8 +31,8 @@ internal static class CharacterArtPlayer
         var anim = Rig("PlayerArt", parent, Clips.Value, out var skin);
         var t = anim.Transform;
         var root = Bone("root", t, 0f, FeetY);
-        var footL = Bone("footL", root, -0.45f, 0.16f);
-        var footR = Bone("footR", root, 0.45f, 0.16f);
+        var footL = Bone("footL", root, -0.45f, 0.25f);
+        var footR = Bone("footR", root, 0.45f, 0.25f);
         var body = Bone("body", root, 0f, 0.2f);
         var antenna = Bone("antenna", body, 0.12f, 1.9f, -6f);
         var armL = Bone("armL", body, -0.88f, 0.9f);
