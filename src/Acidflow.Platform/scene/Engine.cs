@@ -13,10 +13,13 @@ public sealed class Engine
 {
     private readonly List<(float depth, int index, Camera cam)> cameraOrder = new();
     private (int order, int index, Renderer r)[] drawList = new (int, int, Renderer)[256];
-    private readonly DrawOrderComparer drawComparer = new();
     private GameObject? pointerDownObject;
     private GameObject? hoverObject;
     private Action? sceneBuilder;
+
+    // Stable by sorting order: ties keep the order renderers were enabled in.
+    private static readonly Comparison<(int order, int index, Renderer r)> DrawOrder =
+        static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     public Engine(IGraphicsBackend graphics, IInputSource input, int screenWidth = 540, int screenHeight = 960)
     {
@@ -206,7 +209,7 @@ public sealed class Engine
                 if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
                 drawList[n++] = (r.SortingOrder, i, r);
             }
-            Array.Sort(drawList, 0, n, drawComparer);
+            drawList.AsSpan(0, n).Sort(DrawOrder);
             for (int i = 0; i < n; i++) drawList[i].r.Render(Draw);
         }
 
@@ -215,9 +218,4 @@ public sealed class Engine
         Scene.RunGui();
     }
 
-    private sealed class DrawOrderComparer : IComparer<(int order, int index, Renderer r)>
-    {
-        public int Compare((int order, int index, Renderer r) a, (int order, int index, Renderer r) b) =>
-            a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
-    }
 }

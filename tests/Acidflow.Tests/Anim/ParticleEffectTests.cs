@@ -1,5 +1,4 @@
 using System.Numerics;
-using Acidflow.Content;
 using Acidflow.Platform;
 using Acidflow.Platform.Anim;
 using Acidflow.Platform.Render;
