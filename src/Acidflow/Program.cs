@@ -49,6 +49,7 @@ var options = new HostOptions
     {
         if (cl.Demo)
         {
+            Acidflow.Platform.Physics.PhysicsWorld3D.Attach(engine);
             engine.LoadScene(DemoScene.Build);
             return;
         }

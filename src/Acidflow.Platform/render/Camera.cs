@@ -15,6 +15,9 @@ public sealed class Camera : Component
     /// <summary>Bit i set: objects on layer i are drawn.</summary>
     public int CullingMask = ~0;
 
+    /// <summary>Shifts what the camera draws without moving it (a shake); input still maps through the real position.</summary>
+    public Vector2 DrawOffset;
+
     /// <summary>Colour the camera clears its view with, or none to draw over what is there.</summary>
     public Color? ClearColor;
 

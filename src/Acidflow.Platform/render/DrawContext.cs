@@ -27,7 +27,7 @@ public sealed class DrawContext
     {
         Camera = camera;
         var p = camera.Transform.Position;
-        camPos = new Vector2(p.X, p.Y);
+        camPos = new Vector2(p.X, p.Y) + camera.DrawOffset;
         ppu = screenH / (2f * MathF.Max(camera.OrthographicSize, 1e-5f));
         halfW = screenW / 2f;
         halfH = screenH / 2f;

@@ -54,6 +54,8 @@ public static class GameScene
         fxCam.Transform.Position = new Vector3(0, 0, -10);
         var effectCamera = fxCam.AddComponent<Camera>(c => { c.OrthographicSize = Game.BaseCameraSize; c.Depth = 1; c.CullingMask = 1 << Layers.Effects; });
 
+        mainCam.AddComponent<ViewShake>(v => v.cameras = new[] { camera, effectCamera });
+
         var background = new GameObject("Background");
         background.Transform.Position = new Vector3(0, 0, 1);
         background.AddComponent<TexturedQuad>(q =>
