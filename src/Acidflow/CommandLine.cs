@@ -16,6 +16,7 @@ public sealed class CommandLine
     public int Seed { get; private set; } = 1;
     public bool Demo { get; private set; }
     public bool Solve { get; private set; }
+    public string? InputScriptPath { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -33,6 +34,7 @@ public sealed class CommandLine
           --seed N           seed of the random source (default 1)
           --demo             show the engine demo scene
           --solve            with --level: play the level's solution by itself
+          --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K)
           --help             this text
 
         Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
@@ -72,6 +74,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--input-script":
+                    c.InputScriptPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.InputScriptPath)) { error = "--input-script needs a file"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

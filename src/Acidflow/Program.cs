@@ -38,7 +38,26 @@ if (cl.Bench)
     return code;
 }
 
-var script = cl.Solve ? new Acidflow.Platform.Input.ScriptedInput() : null;
+Acidflow.Platform.Input.ScriptedInput? script = cl.Solve ? new() : null;
+if (cl.InputScriptPath != null)
+{
+    string text;
+    try
+    {
+        text = File.ReadAllText(cl.InputScriptPath);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"Acidflow: cannot read {cl.InputScriptPath}: {e.Message}");
+        return 2;
+    }
+    script = InputScript.Parse(text, out var scriptError);
+    if (script == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {scriptError}");
+        return 2;
+    }
+}
 var options = new HostOptions
 {
     Script = script,
@@ -58,7 +77,7 @@ var options = new HostOptions
         engine.LoadScene(() =>
         {
             GameScene.Build(new GameScene.Options { Levels = levels, TestStart = cl.TestStart, Level = cl.Level });
-            if (script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
+            if (cl.Solve && script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
         });
     },
 };

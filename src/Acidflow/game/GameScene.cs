@@ -62,6 +62,7 @@ public static class GameScene
         {
             q.Texture = BackgroundArt.Make();
             q.SortingOrder = -1000;
+            q.Margin = 1.25f;
         });
 
         var tank = BuildDropPool();
