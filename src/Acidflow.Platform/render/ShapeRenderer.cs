@@ -70,47 +70,50 @@ public sealed class ShapeRenderer : Renderer
                     var c = Vector2.Zero;
                     foreach (var p in pts) c += p;
                     c /= Math.Max(1, pts.Length);
-                    var grown = new Vector2[pts.Length];
-                    for (int i = 0; i < pts.Length; i++) grown[i] = pts[i] + VectorMath.Normalized(pts[i] - c) * grow;
-                    pts = grown;
+                    Ensure(pts.Length);
+                    for (int i = 0; i < pts.Length; i++) scratch[i] = pts[i] + VectorMath.Normalized(pts[i] - c) * grow;
+                    Polygon(ctx, scratch.AsSpan(0, pts.Length), color);
                 }
-                Polygon(ctx, pts, color);
+                else Polygon(ctx, pts, color);
                 break;
             }
         }
     }
 
-    private Vector2[] RectCorners(Vector2 half)
+    private ReadOnlySpan<Vector2> RectCorners(Vector2 half)
     {
         Ensure(4);
         scratch[0] = new(-half.X, -half.Y);
         scratch[1] = new(half.X, -half.Y);
         scratch[2] = new(half.X, half.Y);
         scratch[3] = new(-half.X, half.Y);
-        return scratch[..4];
+        return scratch.AsSpan(0, 4);
     }
 
-    private Vector2[] RoundedCorners(Vector2 half, float radius)
+    private ReadOnlySpan<Vector2> RoundedCorners(Vector2 half, float radius)
     {
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         const int seg = 6;
         Ensure(4 * (seg + 1));
         int k = 0;
-        var centers = new[]
-        {
-            new Vector2(half.X - radius, -half.Y + radius), new Vector2(half.X - radius, half.Y - radius),
-            new Vector2(-half.X + radius, half.Y - radius), new Vector2(-half.X + radius, -half.Y + radius),
-        };
         for (int c = 0; c < 4; c++)
         {
+            // Corner centres counter-clockwise from the bottom right.
+            var centre = c switch
+            {
+                0 => new Vector2(half.X - radius, -half.Y + radius),
+                1 => new Vector2(half.X - radius, half.Y - radius),
+                2 => new Vector2(-half.X + radius, half.Y - radius),
+                _ => new Vector2(-half.X + radius, -half.Y + radius),
+            };
             float start = -90f + 90f * c;
             for (int i = 0; i <= seg; i++)
             {
                 float a = (start + 90f * i / seg) * MathF.PI / 180f;
-                scratch[k++] = centers[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+                scratch[k++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
             }
         }
-        return scratch[..k];
+        return scratch.AsSpan(0, k);
     }
 
     private void Polygon(DrawContext ctx, ReadOnlySpan<Vector2> local, Color color)
