@@ -37,6 +37,11 @@ public class MoveablePipeTests
         var pipe = pw.Hose(n, rotation, at);
         var r = Dir(rotation);
 
+        // Creation sizes the lines and hides the authoring preview.
+        Assert.Equal(n, pipe.moveLine.PositionCount);
+        Assert.Equal(4, pipe.lockedLine.PositionCount);
+        Assert.NotEmpty(pipe.renders);
+        Assert.All(pipe.renders, r => Assert.False(r.Enabled));
         Assert.Contains("onenable", pw.World.LogLines);
         Assert.Equal(n, pipe.idlePosition.Length);
         for (int k = 0; k <= n - 2; k++) Near(at + r * (k * 0.1f), pipe.idlePosition[k]);
