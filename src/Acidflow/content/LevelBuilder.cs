@@ -144,6 +144,15 @@ public static class LevelBuilder
     /// </summary>
     public static MoveablePipe BuildHose(GameObject mouthObj, HoseData h)
     {
+        // The head and tail look up their hose when they are created, so the hose must exist by
+        // then: hold every creation step until the whole hose is built (a level build already does).
+        var scene = mouthObj.Scene;
+        if (scene == null) return BuildHoseParts(mouthObj, h);
+        using (scene.BeginBuild()) return BuildHoseParts(mouthObj, h);
+    }
+
+    private static MoveablePipe BuildHoseParts(GameObject mouthObj, HoseData h)
+    {
         var obj = new GameObject("Hose " + h.Id, mouthObj.Transform);
         obj.Transform.Rotation = h.Rotation;
         var origin = mouthObj.Transform.Position;

@@ -169,7 +169,12 @@ public sealed class MoveablePipe : Component
     {
         if (isDebug) Log.Write("Move");
         if (isLock) return;
-        int n = Math.Min(N, targetPosition.Length);
+        if (targetPosition == null || targetPosition.Length < N)
+        {
+            Log.Write($"{Name}: Move needs {N} target points, got {targetPosition?.Length ?? 0}; the pipe stays put");
+            return;
+        }
+        int n = N;
         for (int k = 1; k < n; k++)
             trans[k].Position = VectorMath.Lerp(trans[k].Position, targetPosition[k], animationCurveMove.Evaluate(k / 20f));
         LimitDistance();
@@ -179,13 +184,14 @@ public sealed class MoveablePipe : Component
     /// <summary>Lays the segments along a four-point path and draws the locked pipe.</summary>
     public void Lock(Vector3[] targetPosition, Vector3[] dauOngPosLine)
     {
+        if (!IsLockPath(targetPosition)) return;
         moveLine.Enabled = false;
         lockedLine.Enabled = true;
         var positions = GetPositionOfSpineWhenLock(targetPosition);
         for (int i = 0; i < N; i++) trans[i].Position = positions[i];
         lockedLine.PositionCount = 4;
         for (int i = 0; i < 4; i++) lockedLine.SetPosition(i, targetPosition[i]);
-        if (dauOngLine != null)
+        if (dauOngLine != null && dauOngPosLine is { Length: >= 2 })
         {
             dauOngLine.PositionCount = 2;
             dauOngLine.SetPosition(0, dauOngPosLine[1]);
@@ -198,6 +204,11 @@ public sealed class MoveablePipe : Component
     {
         int n = N;
         var result = new Vector3[n];
+        if (!IsLockPath(targetPosition))
+        {
+            for (int i = 0; i < n; i++) result[i] = trans[i].Position;
+            return result;
+        }
         var t0 = targetPosition[0];
         var t1 = targetPosition[1];
         var t2 = targetPosition[2];
@@ -206,7 +217,8 @@ public sealed class MoveablePipe : Component
         float total = d1 + d2 + d3;
         if (!(total > 0f))
         {
-            // All four points coincide: every segment sits on them.
+            // All four points coincide (or one is not a number): no length to share out, so every
+            // segment sits on the first point rather than on a division by zero.
             Array.Fill(result, t0);
             return result;
         }
@@ -217,6 +229,13 @@ public sealed class MoveablePipe : Component
         for (int j = 0; j < c2; j++) result[c1 + j] = t1 + (t2 - t1) / c2 * j;
         for (int j = 0; j < c3; j++) result[c1 + c2 + j] = t2 + (t3 - t2) / c3 * j;
         return result;
+    }
+
+    private bool IsLockPath(Vector3[] targetPosition)
+    {
+        if (targetPosition is { Length: >= 4 }) return true;
+        Log.Write($"{Name}: a lock path needs 4 points, got {targetPosition?.Length ?? 0}; the pipe keeps its shape");
+        return false;
     }
 
     /// <summary>Draws the free pipe through its segments, with the head piece over its last unit.</summary>
