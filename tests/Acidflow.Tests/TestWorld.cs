@@ -18,6 +18,11 @@ public sealed class TestWorld : IDisposable
     public TestWorld(int seed = 1, int width = 1080, int height = 1920, bool persistentPrefs = false)
     {
         GameRandom.Reseed(seed);
+        // Singletons of an earlier test's scene must not leak into this one.
+        Game.instance = null;
+        ServiceBridge.instance = null;
+        SoundAndMusicController.instance = null;
+        WeatherController.instance = null;
         Log.ToStandardError = false;
         LogLines = Log.Capture();
         Input = new ScriptedInput();
