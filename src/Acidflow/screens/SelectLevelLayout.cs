@@ -58,8 +58,9 @@ public static class SelectLevelLayout
         screen.btnBack = UiArt.PillButton(card, "Btn_Back", new Vector2(0f, -140f), new Vector2(420f, 130f), UiArt.Orange,
             UiArtIconKind.Back, "BACK", screen.ClickBack, UIAnchor.Bottom);
 
-        screen.tp = UiArt.Slide(card, new Vector2(0f, 320f), SlideTime);
-        screen.ta = new[] { UiArt.Fade(backdrop, FadeTime), UiArt.Fade(card, FadeTime) };
+        // Real time, so the screen comes in while a paused game's settings are still sliding away.
+        screen.tp = UiArt.Slide(card, new Vector2(0f, 320f), SlideTime, ignoreTimeScale: true);
+        screen.ta = new[] { UiArt.Fade(backdrop, FadeTime, ignoreTimeScale: true), UiArt.Fade(card, FadeTime, ignoreTimeScale: true) };
 
         screen.CollectLevelUIs();
         foreach (var entry in screen.levelUIs) entry.Author(screen);
