@@ -1,22 +1,74 @@
 using Acidflow.Platform;
+using Acidflow.Platform.UI;
 
 namespace Acidflow;
 
-/// <summary>Builds the screens and wires them to each other.</summary>
+/// <summary>Builds the canvas with every screen and wires the screens to each other.</summary>
 public static class ScreenSetup
 {
-    public sealed record Screens(MainMenuUI MainMenu, SelectLevelUI SelectLevel, InGameUI InGame, TutorialController Tutorial);
+    public sealed record Screens(
+        MainMenuUI MainMenu,
+        SelectLevelUI SelectLevel,
+        InGameUI InGame,
+        EndGameUI EndGame,
+        SettingUI Setting,
+        TutorialController Tutorial,
+        UIRoot Root,
+        Button_Start PlayButton,
+        Btn_SelectLevel SelectLevelButton);
 
     public static Screens Build()
     {
-        var root = new GameObject("UI");
-        var inGame = new GameObject("InGameUI", root.Transform).AddComponent<InGameUI>();
-        var menu = new GameObject("MainMenuUI", root.Transform).AddComponent<MainMenuUI>(m => m.inGameUI = inGame);
-        var select = new GameObject("SelectLevelUI", root.Transform).AddComponent<SelectLevelUI>(s => { s.mainMenuUI = menu; s.inGameUI = inGame; });
+        // A new scene starts with the menu's 3D buttons open, as a fresh start of the game does.
+        Button_Start.canClick = true;
+        Btn_SelectLevel.canClick = true;
+
+        var ui = new GameObject("UI");
+        var root = ui.AddComponent<UIRoot>();
+        // Right after the canvas and before the game controller: see UIPressFilter.
+        ui.AddComponent<UIPressFilter>(f => f.root = root);
+
+        var tank = Scene.Current?.FindFirst<TankController>(includeInactive: true);
+
+        // Back to front: a screen later in the canvas draws over the ones before it.
+        var menu = MainMenuLayout.Build(root, tank);
+        var inGame = InGameLayout.Build(root);
+        var select = SelectLevelLayout.Build(root);
+        var endGame = EndGameLayout.Build(root);
+        var setting = SettingLayout.Build(root);
+
+        menu.settingUI = setting;
+        menu.inGameUI = inGame;
         menu.selectLevelUI = select;
-        var tutObj = new GameObject("Tutorial", root.Transform);
+        select.mainMenuUI = menu;
+        select.inGameUI = inGame;
+        inGame.mainMenuUI = menu;
+        inGame.settingUI = setting;
+        inGame.endGameUI = endGame;
+        endGame.inGameUI = inGame;
+        endGame.mainMenuUI = menu;
+        endGame.selectLevelUI = select;
+        setting.mainMenuUI = menu;
+        setting.selectLevelUI = select;
+        setting.inGameUI = inGame;
+
+        var world = menu.menuVisualEffectController!.GameObject;
+        var play = world.GetComponentsInChildren<Button_Start>(includeInactive: true)[0];
+        var levels = world.GetComponentsInChildren<Btn_SelectLevel>(includeInactive: true)[0];
+
+        ui.AddComponent<ScreenKeys>(k =>
+        {
+            k.menu = menu;
+            k.selectLevel = select;
+            k.inGame = inGame;
+            k.endGame = endGame;
+            k.setting = setting;
+            k.playButton = play;
+        });
+
+        var tutObj = new GameObject("Tutorial", ui.Transform);
         var tutorial = tutObj.AddComponent<TutorialController>();
         tutObj.SetActive(false);
-        return new Screens(menu, select, inGame, tutorial);
+        return new Screens(menu, select, inGame, endGame, setting, tutorial, root, play, levels);
     }
 }

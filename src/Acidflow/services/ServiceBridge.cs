@@ -20,5 +20,8 @@ public sealed class ServiceBridge : Component
 
     public void LogPlayingLevel(int id) => Log.Write("play_level_00" + id.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>Asks for an interstitial advert; until the advert stand-in exists it closes at once.</summary>
+    public void ShowInterstitial(Action? onClose) => onClose?.Invoke();
+
     public void LogCompleteLevel(int id) => Log.Write("complete_level_00" + id.ToString(CultureInfo.InvariantCulture));
 }
