@@ -58,7 +58,7 @@ public class GameControllerTests
         Assert.Equal(1, d.Game.RealTimePlay); // counts 1 at once
         Assert.Equal(0, d.Map!.inGameMissions[0].Progress);
         Assert.False(d.FindHose("h2")!.isLock); // the template's starting connections, not the old ones
-        Assert.Equal("00:01", d.Game.inGameUI!.label_time);
+        Assert.Equal("00:01", d.Game.inGameUI!.label_time.Text);
     }
 
     [Fact]
