@@ -9,6 +9,9 @@ namespace Acidflow;
 /// </summary>
 public sealed class SoundAndMusicController : Component
 {
+    /// <summary>Clips the controller plays by index (0 to 12).</summary>
+    public const int ClipCount = 13;
+
     public static SoundAndMusicController? instance;
 
     /// <summary>By index: 0-2 acid hits, 3 click, 4 connect, 5 disconnect, 6-8 lose, 9 in-game music,
@@ -16,6 +19,8 @@ public sealed class SoundAndMusicController : Component
     public AudioClip[] clips = Array.Empty<AudioClip>();
     public AudioSource? musicBox;
     public AudioSource? soundBox;
+
+    private bool reportedMissing;
 
     protected override void OnCreate()
     {
@@ -28,37 +33,35 @@ public sealed class SoundAndMusicController : Component
         if (instance == this) instance = null;
     }
 
-    private void Effect(int index)
-    {
-        if (!DataPlayer.Sound || soundBox == null || index >= clips.Length) return;
-        soundBox.PlayOneShot(clips[index]);
-    }
-
     public void PlayClick() => Effect(3);
     public void PlayConnectPipe() => Effect(4);
     public void PlayDisconnectPipe() => Effect(5);
     public void PlayHappy() => Effect(11);
     public void PlayWin() => Effect(12);
-    public void PlayLose() => Effect(GameRandom.Range(6, 9));
+
+    /// <summary>One of the three losing motifs. With Sound off nothing happens, not even the draw.</summary>
+    public void PlayLose()
+    {
+        if (!DataPlayer.Sound) return;
+        Effect(GameRandom.Range(6, 9));
+    }
 
     /// <summary>One of the three acid hits on the hit character's own source.</summary>
     public void PlayTakeAxit(AudioSource source)
     {
-        if (!DataPlayer.Sound || clips.Length < 3) return;
-        source.PlayOneShot(clips[GameRandom.Range(0, 3)]);
+        if (!DataPlayer.Sound) return;
+        if (source == null)
+        {
+            Log.Write("sound: an acid hit was asked for without an audio source");
+            return;
+        }
+        var clip = Clip(GameRandom.Range(0, 3));
+        if (clip != null) source.PlayOneShot(clip);
     }
 
     public void PlayMusicMenu() => SetMusic(10);
 
     public void PlayMusicIngame() => SetMusic(9);
-
-    private void SetMusic(int index)
-    {
-        if (musicBox == null || index >= clips.Length) return;
-        musicBox.Clip = clips[index];
-        musicBox.Loop = true;
-        PlayMusic();
-    }
 
     /// <summary>Starts the music box from the beginning when Music is on, stops it when off.</summary>
     public void PlayMusic()
@@ -68,12 +71,40 @@ public sealed class SoundAndMusicController : Component
         else musicBox.Stop();
     }
 
-    /// <summary>Music on and sound effects on or off together (the M key).</summary>
+    /// <summary>Music and sound effects off together, or both back on (the M key).</summary>
     public void ToggleMute()
     {
         bool on = !(DataPlayer.Sound || DataPlayer.Music);
         DataPlayer.Sound = on;
         DataPlayer.Music = on;
         PlayMusic();
+    }
+
+    private void Effect(int index)
+    {
+        if (!DataPlayer.Sound || soundBox == null) return;
+        var clip = Clip(index);
+        if (clip != null) soundBox.PlayOneShot(clip);
+    }
+
+    // The clip choice does not depend on the Music setting; only starting it does.
+    private void SetMusic(int index)
+    {
+        var clip = Clip(index);
+        if (musicBox == null || clip == null) return;
+        musicBox.Clip = clip;
+        musicBox.Loop = true;
+        PlayMusic();
+    }
+
+    private AudioClip? Clip(int index)
+    {
+        if (index < clips.Length && clips[index] != null) return clips[index];
+        if (!reportedMissing)
+        {
+            reportedMissing = true;
+            Log.Write($"sound: no clip at index {index} ({clips.Length} clips, {ClipCount} needed); that sound stays silent");
+        }
+        return null;
     }
 }

@@ -24,7 +24,7 @@ public abstract class Character : Component
     protected override void OnTriggerEnter(Component other)
     {
         if (!other.GameObject.CompareTag(GiotNuoc.DropTag) || !canTakeAxit) return;
-        if (giotNuocCount % 5 == 0 && allSpine.Count > 0)
+        if (giotNuocCount % 5 == 0)
         {
             var spine = GetNearestSpine(other.Transform.Position);
             if (takeAxitParticle != null) playingParticleSystem.Add(takeAxitParticle.Instantiate(spine));
@@ -39,10 +39,17 @@ public abstract class Character : Component
     /// <summary>The attachment point nearest to a position, taken out of the list unless it is the last.</summary>
     public Transform GetNearestSpine(System.Numerics.Vector3 input)
     {
+        if (allSpine.Count == 0)
+        {
+            // Authored characters always have points; without any the effect sits on the character.
+            Log.Write($"character: '{Name}' has no attachment points; the effect goes on the character itself");
+            return Transform;
+        }
         var best = allSpine[0];
         float bestDistance = float.MaxValue;
-        foreach (var t in allSpine)
+        for (int i = 0; i < allSpine.Count; i++)
         {
+            var t = allSpine[i];
             float d = System.Numerics.Vector3.Distance(t.Position, input);
             if (d < bestDistance)
             {
@@ -54,6 +61,7 @@ public abstract class Character : Component
         return best;
     }
 
+    /// <summary>Removes the acid effects still shown; the list keeps its entries.</summary>
     public void RemoveAllParticle()
     {
         foreach (var p in playingParticleSystem)
@@ -62,7 +70,8 @@ public abstract class Character : Component
 
     public void PlaySoundTakeAcid()
     {
-        if (SoundAndMusicController.instance.Alive() && source != null) SoundAndMusicController.instance.PlayTakeAxit(source);
+        var sound = SoundAndMusicController.instance;
+        if (sound.Alive() && source != null) sound.PlayTakeAxit(source);
     }
 
     /// <summary>Authoring: every transform under the animation's object, that object first, in hierarchy order.</summary>

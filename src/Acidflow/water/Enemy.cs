@@ -13,6 +13,8 @@ public sealed class Enemy : Character
 
     public override void CheckEndGame()
     {
-        if (giotNuocCount > WinThreshold) Game.instance?.Win();
+        if (giotNuocCount <= WinThreshold) return;
+        var game = Game.instance;
+        if (game.Alive()) game.Win();
     }
 }

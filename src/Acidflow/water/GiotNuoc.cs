@@ -36,7 +36,8 @@ public sealed class GiotNuoc : Component
         if (!other.GameObject.CompareTag(ReturnTag)) return;
         GameObject.SetActive(false);
         var game = Game.instance;
-        if (game.Alive() && game.tankController.Alive()) game.tankController.giotNuocs.Add(this);
-        if (isCheck && game.Alive()) game.isPerfect = false;
+        if (!game.Alive()) return;
+        if (game.tankController.Alive()) game.tankController.giotNuocs.Add(this);
+        if (isCheck) game.isPerfect = false;
     }
 }

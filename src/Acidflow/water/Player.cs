@@ -13,6 +13,8 @@ public sealed class Player : Character
 
     public override void CheckEndGame()
     {
-        if (giotNuocCount > LoseThreshold) Game.instance?.Lose();
+        if (giotNuocCount <= LoseThreshold) return;
+        var game = Game.instance;
+        if (game.Alive()) game.Lose();
     }
 }

@@ -26,6 +26,7 @@ public sealed class TankController : Component
         timerCount = 0f;
         for (int slot = 0; slot < 6; slot++)
         {
+            // An empty pool does not use up the slot, so the feeds keep alternating when water returns.
             if (giotNuocs.Count == 0) continue;
             if (count % 2 == 0 && connectWaterMouth.Alive()) Release(connectWaterMouth);
             else if (connectWaterMouth2.Alive()) Release(connectWaterMouth2);
@@ -44,8 +45,22 @@ public sealed class TankController : Component
     /// <summary>Every drop back in the pool, hidden, in array order.</summary>
     public void ResetList()
     {
-        foreach (var g in giotNuocsOriginal) g.GameObject.SetActive(false);
-        giotNuocs = new List<GiotNuoc>(giotNuocsOriginal);
+        // A feed that outlives the reset (the menu's background mouth) would otherwise keep drops
+        // that are now also pooled, and spray them while they fly elsewhere.
+        ForgetQueued(connectWaterMouth);
+        ForgetQueued(connectWaterMouth2);
+        var pool = new List<GiotNuoc>(giotNuocsOriginal.Length);
+        foreach (var g in giotNuocsOriginal)
+        {
+            if (!g.Alive())
+            {
+                Log.Write("tank: a missing drop in the pool's drop array is left out");
+                continue;
+            }
+            g.GameObject.SetActive(false);
+            pool.Add(g);
+        }
+        giotNuocs = pool;
     }
 
     /// <summary>Clears the leak marks of the drops in the pool.</summary>
@@ -54,6 +69,16 @@ public sealed class TankController : Component
         foreach (var g in giotNuocs) g.isCheck = false;
     }
 
-    /// <summary>Drops neither pooled nor queued anywhere (flying, absorbed or lying).</summary>
+    /// <summary>Drops out of the pool: queued at mouths, flying, lying in the level or absorbed.</summary>
     public int CountOutOfPool() => giotNuocsOriginal.Length - giotNuocs.Count;
+
+    private static void ForgetQueued(WaterMouth? feed)
+    {
+        if (!feed.Alive()) return;
+        feed.giotNuocs.Clear();
+        var group = feed.groupWaterMouth;
+        if (group == null) return;
+        foreach (var m in group)
+            if (m.Alive()) m.giotNuocs.Clear();
+    }
 }

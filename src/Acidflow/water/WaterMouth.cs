@@ -108,8 +108,11 @@ public class WaterMouth : Component
             return;
         }
 
-        freeMouth = new List<WaterMouth>();
-        var group = groupWaterMouth;
+        // Rebuilt from scratch on every hand-on; the one list is reused so a plugged mouth
+        // holding water makes no garbage each frame.
+        freeMouth ??= new List<WaterMouth>();
+        freeMouth.Clear();
+        var group = groupWaterMouth ?? EmptyGroup;
         for (int i = 0; i < group.Count; i++)
         {
             var m = group[i];
@@ -172,6 +175,8 @@ public class WaterMouth : Component
 
     /// <summary>A start point jittered along the up axis by one of −2/30 … 2/30.</summary>
     protected static Vector3 Jitter(Transform t) => t.Position + t.Up * (GameRandom.Range(-2, 3) / 30f);
+
+    private static readonly List<WaterMouth> EmptyGroup = new();
 
     // Identity, not equality: two mouths are the same only if they are the same object.
     private static bool ContainsSame(List<WaterMouth> list, WaterMouth mouth)
