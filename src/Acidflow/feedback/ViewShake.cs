@@ -23,11 +23,18 @@ public sealed class ViewShake : Component
         Apply(Vector2.Zero);
     }
 
-    private void Shake(long milliseconds) => remaining = Math.Max(remaining, milliseconds / 1000f);
+    /// <summary>Starts (or lengthens) a shake; zero or less stops it.</summary>
+    private void Shake(long milliseconds) => remaining = milliseconds <= 0 ? 0f : Math.Max(remaining, milliseconds / 1000f);
+
+    public bool IsShaking => remaining > 0f;
 
     protected override void OnUpdate()
     {
-        if (remaining <= 0f) return;
+        if (remaining <= 0f)
+        {
+            Apply(Vector2.Zero);
+            return;
+        }
         // Real time: a shake is felt even while the game is paused.
         remaining -= GameTime.UnscaledDeltaTime;
         phase += GameTime.UnscaledDeltaTime * 90f;

@@ -12,10 +12,12 @@ namespace Acidflow;
 public static class GameScene
 {
     /// <summary>
-    /// Drops in the pool. The busiest levels have three open mouths spraying three drops a frame;
-    /// a drop flies for about two seconds, so about 500 are in the air at the peak.
+    /// Drops in the pool. Measured on the shipped levels' solutions: a feed mouth whose group has
+    /// one free mouth gains a queued drop every frame, and the enemy keeps absorbing after a win,
+    /// so about 560 drops are out when the busiest level is won and about 1300 when its end
+    /// screen opens. 1200 keeps water flowing through the win.
     /// </summary>
-    public const int PoolSize = 500;
+    public const int PoolSize = 1200;
 
     public const float DropMass = 0.0015f;
     public const float DropRadius = 0.14f;

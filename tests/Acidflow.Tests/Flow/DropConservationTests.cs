@@ -67,9 +67,9 @@ public class DropConservationTests
         d.Engine.FrameDrawn -= Check;
 
         Assert.Empty(faults);
-        // The run covers the win and the pool running dry afterwards.
+        // The run covers the win and hundreds of drops out of the pool at once.
         Assert.True(d.Game.isEndGame);
         Assert.True(d.Map!.enemy!.giotNuocCount > Enemy.WinThreshold);
-        Assert.Empty(d.Game.tankController.giotNuocs);
+        Assert.True(d.Game.tankController.CountOutOfPool() > 300);
     }
 }

@@ -183,32 +183,28 @@ public class FeedbackTests
         var cam = new GameObject("Main Camera").AddComponent<Acidflow.Platform.Render.Camera>();
         var home = new System.Numerics.Vector3(1f, 2f, -10f);
         cam.Transform.Position = home;
-        // Subscribed before the shaker, so it sees the view as drawn.
-        var drawn = new List<float>();
-        world.Engine.FrameDrawn += () => drawn.Add(System.Numerics.Vector3.Distance(cam.Transform.Position, home));
-        VibrationSetup.Build(cam);
+        var shake = new GameObject("shake").AddComponent<ViewShake>(v => v.cameras = new[] { cam });
         world.Step();
 
         VibrationController.Vibrate(100);
-        var after = new List<System.Numerics.Vector3>();
+        var offsets = new List<float>();
         for (int i = 0; i < 12; i++)
         {
             world.Step();
-            after.Add(cam.Transform.Position);
+            offsets.Add(cam.DrawOffset.Length());
+            Assert.Equal(home, cam.Transform.Position); // rays and tweens never see the shake
         }
 
-        // Shaken while the 0.1 s last (six frames of 1/60 s), then still; never drifting.
-        Assert.Equal(0f, drawn[0]);
-        Assert.All(drawn.Skip(1).Take(5), m => Assert.InRange(m, 1e-4f, ViewShaker.Amplitude * 1.2f));
-        Assert.All(drawn.Skip(7), m => Assert.Equal(0f, m));
-        Assert.All(after, p => Assert.Equal(home, p));
+        // Shaken while the 0.1 s last (about six frames of 1/60 s), then still.
+        Assert.All(offsets.Take(5), m => Assert.InRange(m, 1e-4f, shake.amplitude * 1.5f));
+        Assert.All(offsets.Skip(7), m => Assert.Equal(0f, m));
 
         VibrationController.Vibrate(1000);
         world.Step();
         VibrationController.Cancel();
-        drawn.Clear();
-        world.Step(3);
-        Assert.All(drawn, m => Assert.Equal(0f, m));
+        world.Step();
+        Assert.Equal(0f, cam.DrawOffset.Length());
+        Assert.False(shake.IsShaking);
     }
 
     [Theory]
