@@ -19,7 +19,8 @@ if (cl.Help)
 DataPaths.SetDataDirectory(cl.DataDir);
 Log.OpenFile(DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
-PreferencesStore.Current = new PreferencesStore(DataPaths.PreferencesFile);
+// The checks and the benchmark play levels; they must never touch the player's progress.
+PreferencesStore.Current = cl.VerifyLevels || cl.Bench ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {

@@ -44,6 +44,16 @@ public static class Benchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         Array.Sort(times);
 
+        // The main menu with its logo and background water, for the UI's share of the frame.
+        DataPlayer.IsPlayTutorial = true;
+        var menu = PlayDriver.Start(levels, 0, seed);
+        menu.Step(WarmFrames);
+        long menuBefore = GC.GetAllocatedBytesForCurrentThread();
+        long menuT0 = Stopwatch.GetTimestamp();
+        menu.Step(MeasuredFrames);
+        double menuMs = Stopwatch.GetElapsedTime(menuT0).TotalMilliseconds / MeasuredFrames;
+        long menuAllocated = GC.GetAllocatedBytesForCurrentThread() - menuBefore;
+
         void Line(string name, double value, string unit) =>
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
         Line("sound_bank_build", soundMs, "ms");
@@ -54,6 +64,8 @@ public static class Benchmark
         Line("frame_max", times[^1], "ms");
         Line("allocated_per_frame", allocated / (double)MeasuredFrames, "bytes");
         Line("drops_out_of_pool_peak", peakOut, "drops");
+        Line("menu_frame_mean", menuMs, "ms");
+        Line("menu_allocated_per_frame", menuAllocated / (double)MeasuredFrames, "bytes");
         Line("pool_size", GameScene.PoolSize, "drops");
         Line("managed_heap", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MiB");
         Line("working_set", Environment.WorkingSet / (1024.0 * 1024.0), "MiB");

@@ -28,7 +28,7 @@ public sealed class PlayDriver
 
     public Map? Map => Game.currentPlayingMap;
 
-    /// <summary>A headless engine with the game scene, started straight into a level.</summary>
+    /// <summary>A headless engine with the game scene, started straight into a level (0: the normal start into the menu).</summary>
     public static PlayDriver Start(LevelLibrary levels, int level, int seed = 1, Action<Engine>? beforeScene = null)
     {
         GameRandom.Reseed(seed);
@@ -37,7 +37,7 @@ public sealed class PlayDriver
         GameScene.ConfigurePhysics(engine);
         beforeScene?.Invoke(engine);
         Game? game = null;
-        engine.LoadScene(() => game = GameScene.Build(new GameScene.Options { Levels = levels, Level = level }));
+        engine.LoadScene(() => game = GameScene.Build(new GameScene.Options { Levels = levels, Level = level > 0 ? level : null }));
         var driver = new PlayDriver(engine, input, game!);
         driver.Step(); // start-up loads the level
         return driver;
