@@ -8,6 +8,9 @@ namespace Acidflow.Platform.Render;
 /// </summary>
 public sealed class DrawContext
 {
+    /// <summary>Turns gentler than this (about 25 degrees) need no round join.</summary>
+    private const float SharpTurnCosine = 0.906f;
+
     private Vector2[] strip = new Vector2[64];
     private Vector2[] points = new Vector2[64];
     private float[] widths = new float[64];
@@ -103,9 +106,20 @@ public sealed class DrawContext
             strip[2 * i + 1] = pts[i] + normal;
         }
         Backend.FillTriangleStrip(strip.AsSpan(0, n * 2), color);
-        if (roundJoins)
-            for (int i = 0; i < n; i++)
-                if (w[i] > 1.5f) Backend.FillCircle(pts[i], w[i] / 2f, color);
+        if (!roundJoins) return;
+        // Round caps at both ends; inside, only where the line turns sharply enough for the
+        // strip's averaged normals to leave a notch.
+        for (int i = 0; i < n; i++)
+        {
+            if (w[i] <= 1.5f) continue;
+            if (i > 0 && i < n - 1)
+            {
+                var a = VectorMath.Normalized(pts[i] - pts[i - 1]);
+                var b = VectorMath.Normalized(pts[i + 1] - pts[i]);
+                if (Vector2.Dot(a, b) > SharpTurnCosine) continue;
+            }
+            Backend.FillCircle(pts[i], w[i] / 2f, color);
+        }
     }
 
     public void DrawTexture(Texture texture, Vector3 center, Vector2 worldSize, float rotationDegrees, Color tint, RectF? uv = null)
