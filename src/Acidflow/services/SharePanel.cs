@@ -42,6 +42,11 @@ public sealed class SharePanel : IOverlay
     public void Tick(InputState pointer, int screenWidth, int screenHeight)
     {
         if (IsClosed) return;
+        if (pointer.WasKeyPressed(Key.Escape))
+        {
+            Close();
+            return;
+        }
         var c = new OverlayCanvas(screenWidth, screenHeight);
         int under = !pointer.InViewport ? -1
             : c.Map(CloseRect).Contains(pointer.Position) ? 0

@@ -1,6 +1,7 @@
 using System.Collections;
 using Acidflow.Platform;
 using Acidflow.Platform.Capture;
+using Acidflow.Platform.Input;
 using Acidflow.Platform.Render;
 using Acidflow.Platform.Services;
 
@@ -61,7 +62,10 @@ public sealed class ShareService : Component
     protected override void OnUpdate()
     {
         var engine = Engine.Current;
-        if (Panel == null || engine == null) return;
+        if (engine == null) return;
+        // The desktop's share key.
+        if (Panel == null && engine.Input.WasKeyPressed(Key.F12)) Share();
+        if (Panel == null) return;
         Panel.Tick(PointerGate.For(engine).Seen, engine.ScreenWidth, engine.ScreenHeight);
         if (Panel.IsClosed) ClosePanel();
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Capture;
+using Acidflow.Platform.Input;
 using Acidflow.Platform.Render;
 using Acidflow.Platform.Services;
 using Acidflow.Platform.Storage;
@@ -58,6 +59,16 @@ public sealed class ShareAndPromotionTests : IDisposable
 
         rig.Bridge.RateGame();
         Assert.Equal(ServiceSettings.DefaultStoreUrl, opened[^1]);
+
+        // The share key shares again over the same file; Escape closes the sheet.
+        File.Delete(path);
+        rig.World.Input.Key(Key.F12);
+        rig.World.Step(2);
+        Assert.Equal(path, rig.Share.Panel!.FilePath);
+        Assert.True(File.Exists(path));
+        rig.World.Input.Key(Key.Escape);
+        rig.World.Step();
+        Assert.Null(rig.Share.Panel);
     }
 
     [Fact]
