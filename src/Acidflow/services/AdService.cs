@@ -150,5 +150,10 @@ public sealed class AdService : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        if (Engine.Current is { } engine) network.Dismiss(engine);
+    }
+
     public override string ToString() => "AdService, interval " + TimeShowAds.ToString(CultureInfo.InvariantCulture);
 }

@@ -60,6 +60,16 @@ public sealed class LocalAdNetwork
         return true;
     }
 
+    /// <summary>Takes the showing advert off screen without a close notification (its owner is gone).</summary>
+    public void Dismiss(Engine engine)
+    {
+        var ad = Showing;
+        if (ad == null) return;
+        Showing = null;
+        engine.Overlays.Remove(ad);
+        PointerGate.For(engine).Free(ad);
+    }
+
     /// <summary>Runs the showing advert's countdown and close button; called once a frame.</summary>
     public void Tick(Engine engine)
     {
