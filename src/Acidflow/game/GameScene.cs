@@ -74,6 +74,7 @@ public static class GameScene
         var ui = ScreenSetup.Build();
         var services = new GameObject("Services");
         services.AddComponent<ServiceBridge>();
+        ServiceSetup.AddTo(services);
         Scene.Current!.KeepAcrossReloads(services);
 
         var gameObj = new GameObject("Game");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Acidflow.Platform;
+using Acidflow.Platform.Storage;
 
 namespace Acidflow;
 
@@ -8,26 +9,50 @@ public sealed class ServiceBridge : Component
 {
     public static ServiceBridge? instance;
 
-    protected override void OnCreate()
+    /// <summary>Adverts show only while this is not 0; stored.</summary>
+    public int AllowShowAd
     {
-        if (instance.Alive() && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        get => PreferencesStore.Current.GetInt(DataPlayer.CanShowAdKey, DataPlayer.CanShowAdDefault);
+        set => PreferencesStore.Current.SetInt(DataPlayer.CanShowAdKey, value);
     }
 
-    public void LogPlayingLevel(int id) => Log.Write("play_level_00" + id.ToString(CultureInfo.InvariantCulture));
+    protected override void OnCreate() => FirstInstance.Claim(ref instance, this);
 
-    /// <summary>Asks for an interstitial advert; until the advert stand-in exists it closes at once.</summary>
-    public void ShowInterstitial(Action? onClose) => onClose?.Invoke();
+    protected override void OnStart() => GameTime.TargetFrameRate = 60;
 
-    /// <summary>
-    /// Asks for a rewarded advert; returns whether one was shown. Until the advert stand-in exists
-    /// none is ever ready, so neither callback runs.
-    /// </summary>
-    public bool ShowRewarded(Action? onDone, Action? onFailed) => false;
+    public void ShowInterstitial(Action? onClose)
+    {
+        if (AdService.instance.Alive()) AdService.instance.ShowInterstitial(onClose);
+        else onClose?.Invoke();
+    }
 
-    public void LogCompleteLevel(int id) => Log.Write("complete_level_00" + id.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Shows a rewarded video if one is ready; false (and no callback) otherwise.</summary>
+    public bool ShowRewarded(Action? onDone, Action? onFailed) =>
+        AdService.instance.Alive() && AdService.instance.ShowRewarded(onDone, onFailed);
+
+    public void Share()
+    {
+        if (ShareService.instance.Alive()) ShareService.instance.Share();
+    }
+
+    public void RateGame()
+    {
+        if (ShareService.instance.Alive()) ShareService.instance.Rate();
+    }
+
+    public void LogGameEvent(string gameEvent)
+    {
+        if (CloudService.instance.Alive()) CloudService.instance.LogGameEvent(gameEvent);
+    }
+
+    /// <summary>Sent to the analytics log (and the debug log), so plays and wins per level can be counted.</summary>
+    public void LogPlayingLevel(int id) => LogLevelEvent("play_level_00" + id.ToString(CultureInfo.InvariantCulture));
+
+    public void LogCompleteLevel(int id) => LogLevelEvent("complete_level_00" + id.ToString(CultureInfo.InvariantCulture));
+
+    private void LogLevelEvent(string name)
+    {
+        Log.Write(name);
+        LogGameEvent(name);
+    }
 }

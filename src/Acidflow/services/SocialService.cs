@@ -1,0 +1,25 @@
+using Acidflow.Platform;
+
+namespace Acidflow;
+
+/// <summary>Starts the social network's client and pauses the game while its screens cover it.</summary>
+public sealed class SocialService : Component
+{
+    public static SocialService? instance;
+
+    protected override void OnCreate() => FirstInstance.Claim(ref instance, this);
+
+    protected override void OnStart()
+    {
+        if (LocalSocialClient.IsInitialized) LocalSocialClient.ActivateApp();
+        else LocalSocialClient.Init(InitCallback, OnHideUnity);
+    }
+
+    public void InitCallback()
+    {
+        if (LocalSocialClient.IsInitialized) LocalSocialClient.ActivateApp();
+        else Log.Write("Failed to initialise the social network client");
+    }
+
+    private static void OnHideUnity(bool isGameShown) => GameTime.TimeScale = isGameShown ? 1f : 0f;
+}
