@@ -27,6 +27,8 @@ public sealed class HintController : Component
     /// <summary>The background behind the copy, fitted with the hint camera.</summary>
     public Transform? hintBackground;
 
+    private Sequence? pendingShow;
+
     protected override void OnCreate() => SetCamPos();
 
     /// <summary>The main camera's fit: 14 units up from the centre, taller screens keep the 16:9 width.</summary>
@@ -47,7 +49,7 @@ public sealed class HintController : Component
     {
         taBlackPurdah.ResetToBeginning();
         taBlackPurdah.PlayForward();
-        StartSequence(IeDelayShow());
+        pendingShow = StartSequence(IeDelayShow());
     }
 
     public IEnumerator IeDelayShow()
@@ -58,6 +60,9 @@ public sealed class HintController : Component
 
     public void HideHint()
     {
+        // Closed before it opened: the copy must not be built behind the closing curtain.
+        pendingShow?.Stop();
+        pendingShow = null;
         taBlackPurdah.ResetToBeginning();
         taBlackPurdah.PlayForward();
         StartSequence(IeDelayHide());

@@ -123,6 +123,37 @@ public class HintTests
     }
 
     [Fact]
+    public void ClosingBeforeTheCopyIsBuiltLeavesTheLevelInViewAndInHand()
+    {
+        using var g = new ScreenGame(level: 1);
+        g.Hud.ShowHint();
+        g.Step(5);
+        g.Hud.ShowHint();
+        g.StepSeconds(0.5f);
+
+        Assert.True(ViewIsLevel(g));
+        Assert.True(g.Game.canControl);
+        Assert.All(g.Hud.hidenObjectWhenHint, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void TheHintCardShowsAndClosesWithAClick()
+    {
+        using var g = new ScreenGame(level: 1);
+        var card = g.Hud.hintUI!;
+        card.Show();
+        g.Step(30);
+        Assert.True(card.IsOpen);
+        g.Audio.ClearEvents();
+
+        g.Tap(card.btnClose!);
+        Assert.Equal(1, g.Clicks);
+        Assert.True(card.IsVisible); // its exit animation plays first
+        g.StepSeconds(HintLayout.FadeTime + 0.05f);
+        Assert.False(card.IsVisible);
+    }
+
+    [Fact]
     public void WhileTheHintShowsDraggingDoesNothingAndAfterClosingItWorksAtOnce()
     {
         using var g = new ScreenGame(level: 1);
