@@ -184,6 +184,8 @@ public sealed class Game : Component
 
     public void DestroyMap()
     {
+        // Leaving the tutorial's level ends the tutorial.
+        if (isTut && tutorialController.Alive() && tutorialController.TutorialLevel != null) tutorialController.LeaveTutorial();
         if (currentPlayingMap.Alive()) GameObject.Destroy(currentPlayingMap.GameObject);
         currentPlayingMap = null;
         tankController.ResetList();

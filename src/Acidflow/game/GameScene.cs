@@ -2,6 +2,7 @@ using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Physics;
 using Acidflow.Platform.Render;
+using Acidflow.Platform.UI;
 
 namespace Acidflow;
 
@@ -57,12 +58,14 @@ public static class GameScene
         var effectCamera = fxCam.AddComponent<Camera>(c => { c.OrthographicSize = Game.BaseCameraSize; c.Depth = 1; c.CullingMask = 1 << Layers.Effects; });
 
         mainCam.AddComponent<ViewShake>(v => v.cameras = new[] { camera, effectCamera });
+        var curtain = BuildTutorialCurtain(mainCam.Transform);
 
+        var backgroundArt = BackgroundArt.Make();
         var background = new GameObject("Background");
         background.Transform.Position = new Vector3(0, 0, 1);
         background.AddComponent<TexturedQuad>(q =>
         {
-            q.Texture = BackgroundArt.Make();
+            q.Texture = backgroundArt;
             q.SortingOrder = -1000;
             q.Margin = 1.25f;
         });
@@ -72,6 +75,12 @@ public static class GameScene
         var weather = WeatherSetup.Build();
 
         var ui = ScreenSetup.Build();
+        ui.InGame.hintController = BuildHint(camera, ui.HintCurtain, backgroundArt);
+        var tutorial = ui.Tutorial;
+        tutorial.blackPurdah = curtain;
+        tutorial.mainCamera = camera;
+        tutorial.effectCamera = effectCamera;
+        tutorial.meshWithTexture = background.Transform;
         var services = new GameObject("Services");
         services.AddComponent<ServiceBridge>();
         ServiceSetup.AddTo(services);
@@ -92,6 +101,59 @@ public static class GameScene
             g.mainMenuUI = ui.MainMenu;
             g.selectLevelUI = ui.SelectLevel;
             g.tutorialController = ui.Tutorial;
+        });
+    }
+
+    /// <summary>
+    /// The tutorial's dimming: a big translucent sheet carried by the main camera, drawn above the
+    /// level (orders up to 20) and below what the tutorial raises to 100.
+    /// </summary>
+    private static TweenAlpha BuildTutorialCurtain(Transform camera)
+    {
+        var sheet = new GameObject("Tutorial Curtain", camera);
+        sheet.Transform.LocalPosition = new Vector3(0, 0, 10);
+        sheet.AddComponent<ShapeRenderer>(s =>
+        {
+            s.Kind = ShapeKind.Rectangle;
+            s.Size = new Vector2(200f, 200f);
+            s.Fill = new Color(0f, 0f, 0f, 0.72f);
+            s.SortingOrder = 50;
+            s.Alpha = 0f;
+        });
+        return sheet.AddComponent<TweenAlpha>(t =>
+        {
+            t.From = 0f;
+            t.To = 1f;
+            t.Duration = 0.6f;
+            t.IgnoreTimeScale = true;
+        });
+    }
+
+    /// <summary>The hint camera looks at the copy of the level built 100 units below; it draws only while the copy shows.</summary>
+    private static HintController BuildHint(Camera mainCamera, TweenAlpha curtain, Texture backgroundArt)
+    {
+        var hintCam = new GameObject("Hint Camera");
+        hintCam.Transform.Position = new Vector3(0, HintController.HintY, -10);
+        var camera = hintCam.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = Game.BaseCameraSize;
+            c.CullingMask = ~(1 << Layers.Effects);
+            c.Enabled = false;
+        });
+        var background = new GameObject("Hint Background");
+        background.Transform.Position = new Vector3(0, HintController.HintY, 1);
+        background.AddComponent<TexturedQuad>(q =>
+        {
+            q.Texture = backgroundArt;
+            q.SortingOrder = -1000;
+            q.Margin = 1.25f;
+        });
+        return hintCam.AddComponent<HintController>(h =>
+        {
+            h.taBlackPurdah = curtain;
+            h.hintCamera = camera;
+            h.mainCamera = mainCamera;
+            h.hintBackground = background.Transform;
         });
     }
 

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Acidflow.Platform;
+using Acidflow.Platform.Storage;
 using Acidflow.Platform.UI;
 
 namespace Acidflow;
@@ -8,19 +10,24 @@ namespace Acidflow;
 public sealed class InGameUI : GameUI
 {
     public MainMenuUI? mainMenuUI;
-    public GameUI? hintUI;
+    public HintUI? hintUI;
     public SettingUI? settingUI;
     public EndGameUI? endGameUI;
     public UILabel label_currentlevel = null!;
     public TweenAlpha ta = null!;
     public UILabel label_time = null!;
+    public HintController? hintController;
     public GameObject[] hidenObjectWhenHint = Array.Empty<GameObject>();
     public GameObject? hintBtn;
 
     /// <summary>The buttons react only while the level is being played.</summary>
     public bool canClick;
 
+    /// <summary>The hint view is open or opening.</summary>
     public bool showedHint;
+
+    /// <summary>Stored per level: 1 once its hint has been unlocked.</summary>
+    public const string OpenHintKey = "OpenHint";
 
     /// <summary>What the end of the level showed last: "victory", "lose", or empty while it runs.</summary>
     public string outcome = "";
@@ -63,12 +70,14 @@ public sealed class InGameUI : GameUI
 
     public void Victory()
     {
+        if (showedHint) hintController?.HideHint();
         outcome = "victory";
         endGameUI?.Show(true);
     }
 
     public void Lose()
     {
+        if (showedHint) hintController?.HideHint();
         outcome = "lose";
         endGameUI?.Show(false);
     }
@@ -91,11 +100,34 @@ public sealed class InGameUI : GameUI
         GameTime.TimeScale = 0f;
     }
 
-    /// <summary>The hint view itself comes with the hint controller; until then the button only clicks.</summary>
+    public static string HintKey(int level) => OpenHintKey + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The first hint of a level costs a rewarded advert; after that it is free.</summary>
     public void ClickHint()
     {
         if (!canClick) return;
         SoundAndMusicController.instance?.PlayClick();
+        int level = Game.instance?.currentPlayingMapOrder ?? 0;
+        if (PreferencesStore.Current.GetInt(HintKey(level), 0) == 1) ShowHint();
+        else ServiceBridge.instance?.ShowRewarded(ShowHint, () => { });
+    }
+
+    /// <summary>Toggles the hint view; also the reward of the advert.</summary>
+    public void ShowHint()
+    {
+        int level = Game.instance?.currentPlayingMapOrder ?? 0;
+        PreferencesStore.Current.SetInt(HintKey(level), 1);
+        bool closing = showedHint;
+        if (closing) hintController?.HideHint();
+        else hintController?.ShowHint();
+        StartSequence(DelayShowObjectWhenHint(closing));
+        showedHint = !showedHint;
+    }
+
+    public IEnumerator DelayShowObjectWhenHint(bool isShow)
+    {
+        yield return new WaitRealSeconds(HintController.SwitchDelay);
+        ShowObjectWhenHint(isShow);
     }
 
     public void ShowButton(bool isShow)

@@ -13,6 +13,8 @@ public static class ScreenSetup
         EndGameUI EndGame,
         SettingUI Setting,
         TutorialController Tutorial,
+        HintUI Hint,
+        TweenAlpha HintCurtain,
         UIRoot Root,
         Button_Start PlayButton,
         Btn_SelectLevel SelectLevelButton);
@@ -32,10 +34,14 @@ public static class ScreenSetup
 
         // Back to front: a screen later in the canvas draws over the ones before it.
         var menu = MainMenuLayout.Build(root, tank);
+        // The hint's flash darkens the level but not the HUD, whose bulb closes the hint again.
+        var hintCurtain = HintLayout.BuildCurtain(root);
         var inGame = InGameLayout.Build(root);
+        var (tut1, tut2) = TutorialLayout.Build(root);
         var select = SelectLevelLayout.Build(root);
         var endGame = EndGameLayout.Build(root);
         var setting = SettingLayout.Build(root);
+        var hint = HintLayout.BuildScreen(root);
 
         menu.settingUI = setting;
         menu.inGameUI = inGame;
@@ -45,6 +51,7 @@ public static class ScreenSetup
         inGame.mainMenuUI = menu;
         inGame.settingUI = setting;
         inGame.endGameUI = endGame;
+        inGame.hintUI = hint;
         endGame.inGameUI = inGame;
         endGame.mainMenuUI = menu;
         endGame.selectLevelUI = select;
@@ -67,8 +74,13 @@ public static class ScreenSetup
         });
 
         var tutObj = new GameObject("Tutorial", ui.Transform);
-        var tutorial = tutObj.AddComponent<TutorialController>();
+        var tutorial = tutObj.AddComponent<TutorialController>(t =>
+        {
+            t.inGameUI = inGame;
+            t.tut1 = tut1;
+            t.tut2 = tut2;
+        });
         tutObj.SetActive(false);
-        return new Screens(menu, select, inGame, endGame, setting, tutorial, root, play, levels);
+        return new Screens(menu, select, inGame, endGame, setting, tutorial, hint, hintCurtain, root, play, levels);
     }
 }
