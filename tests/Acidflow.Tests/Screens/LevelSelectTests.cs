@@ -54,18 +54,20 @@ public class LevelSelectTests
     [Fact]
     public void ALevelWithoutAFileShowsLockedAndCannotBeStarted()
     {
+        // The first level number with no file among the shipped ones.
+        int missing = Enumerable.Range(1, LevelLibrary.LevelCount).First(n => GameLevels.Shipped[n] == null);
         using var g = new ScreenGame(prefs: () =>
         {
-            DataPlayer.UnlockedLevel(4);
-            DataPlayer.CurrentPlayingLevel = 4;
+            DataPlayer.UnlockedLevel(missing);
+            DataPlayer.CurrentPlayingLevel = missing;
         });
         g.Menu.ClickSelectLevel();
         g.StepSeconds(0.4f);
 
-        var fourth = g.Select.levelUIs[3];
-        Assert.False(fourth.isUnlock);
-        Assert.True(fourth.sprite_lock!.ActiveSelf);
-        g.Tap(fourth.GameObject);
+        var entry = g.Select.levelUIs[missing - 1];
+        Assert.False(entry.isUnlock);
+        Assert.True(entry.sprite_lock!.ActiveSelf);
+        g.Tap(entry.GameObject);
         Assert.Null(g.Game.currentPlayingMap);
 
         // The play button cannot start it either: the level select opens instead.
