@@ -7,12 +7,14 @@ namespace Acidflow;
 
 /// <summary>
 /// A level parsed from its file, ready to be instantiated any number of times. The authoring step
-/// (permanent water links, plugged flags, the characters' attachment points) runs once here, on a
-/// throwaway build; every instance is built fresh and takes those results as they were computed.
+/// (permanent water links, plugged flags, the characters' attachment points) runs once, on a
+/// throwaway build before the first instance; every instance is built fresh and takes those
+/// results as they were computed.
 /// </summary>
 public sealed class LevelTemplate
 {
     private readonly Template template;
+    private bool authored;
     private int[][] links = Array.Empty<int[]>();
     private bool[] plugged = Array.Empty<bool>();
     private int[][] spines = Array.Empty<int[]>();
@@ -22,7 +24,6 @@ public sealed class LevelTemplate
         Number = number;
         File = file;
         template = new Template($"Level {number:00}", root => LevelBuilder.Build(root, number, file));
-        Author();
     }
 
     public int Number { get; }
@@ -33,6 +34,8 @@ public sealed class LevelTemplate
     public Map Instantiate(Transform? parent, Vector3? position = null)
     {
         var scene = Scene.Current ?? throw new InvalidOperationException("No scene to build the level in.");
+        // Authored on first use, so start-up does not build every level once.
+        if (!authored) Author();
         GameObject root;
         using (scene.BeginBuild())
         {
@@ -65,6 +68,7 @@ public sealed class LevelTemplate
             }).ToArray();
             GameObject.Destroy(proto);
         }
+        authored = true;
     }
 
     private void ApplyAuthoring(GameObject root)
