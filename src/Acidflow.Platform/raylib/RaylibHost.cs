@@ -28,16 +28,29 @@ public sealed class RaylibHost : IScreenCapture
 
     private int RunLoop()
     {
+        if (!DisplayAvailable())
+        {
+            Log.Write("window: no display to open a window on (DISPLAY is not set); play in a desktop session, or use --headless");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (options.Headless) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        var (w, h) = InitialSize();
-        Raylib.InitWindow(w, h, options.Title);
+        Raylib.InitWindow(options.WindowWidth ?? 540, options.WindowHeight ?? 960, options.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Write("window: could not open a window");
             return 1;
+        }
+        // The monitor can only be asked once the window library is up.
+        var (w, h) = InitialSize();
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(w, h);
+            int m = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);
