@@ -121,11 +121,7 @@ public static class DemoScene
 
         private GameObject MakeDrop()
         {
-            var d = new GameObject("drop") { Layer = Layers.Drop };
-            d.AddComponent<Rigidbody>(r => r.Mass = GameScene.DropMass);
-            d.AddComponent<SphereCollider>(s => s.Radius = GameScene.DropRadius);
-            d.AddComponent<SpriteRenderer>(s => { s.Texture = texture; s.Size = new Vector2(GameScene.DropRadius * 2.8f); s.SortingOrder = 20; });
-            return d;
+            return GameScene.MakeDrop(null, texture!);
         }
     }
 

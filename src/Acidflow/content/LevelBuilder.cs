@@ -14,6 +14,11 @@ public static class LevelBuilder
     /// <summary>Size of a fixed mouth's hover and press box.</summary>
     public static readonly Vector3 MouthBox = new(1.6f, 1.6f, 2f);
 
+    /// <summary>Object names carry the level file's ids, so tools can find a hose or mouth by id.</summary>
+    public static string HoseName(string id) => "Hose " + id;
+
+    public static string MouthName(string id) => "Mouth " + id;
+
     public static void Build(GameObject root, int number, LevelFile file)
     {
         var mouths = new Dictionary<string, ImMoveAbleMouth>(StringComparer.Ordinal);
@@ -92,7 +97,7 @@ public static class LevelBuilder
 
     private static ImMoveAbleMouth BuildMouth(GameObject pipeObj, MouthData m, float pipeWidth)
     {
-        var obj = new GameObject("Mouth " + m.Id, pipeObj.Transform) { Layer = Layers.FixedMouth };
+        var obj = new GameObject(MouthName(m.Id), pipeObj.Transform) { Layer = Layers.FixedMouth };
         obj.Transform.LocalPosition = m.Position.ToVector3();
         obj.Transform.LocalRotation = m.Rotation;
         var box = obj.AddComponent<BoxCollider>(b => b.Size = MouthBox);
@@ -153,7 +158,7 @@ public static class LevelBuilder
 
     private static MoveablePipe BuildHoseParts(GameObject mouthObj, HoseData h)
     {
-        var obj = new GameObject("Hose " + h.Id, mouthObj.Transform);
+        var obj = new GameObject(HoseName(h.Id), mouthObj.Transform);
         obj.Transform.Rotation = h.Rotation;
         var origin = mouthObj.Transform.Position;
         var right = obj.Transform.Right;

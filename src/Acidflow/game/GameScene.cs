@@ -157,6 +157,16 @@ public static class GameScene
         });
     }
 
+    /// <summary>One acid drop: a small sphere with a rigid body on the drop layer, drawn as a glowing sprite.</summary>
+    public static GameObject MakeDrop(Transform? parent, Texture texture)
+    {
+        var d = new GameObject("Drop", parent) { Tag = GiotNuoc.DropTag, Layer = Layers.Drop };
+        d.AddComponent<Rigidbody>(r => r.Mass = DropMass);
+        d.AddComponent<SphereCollider>(s => s.Radius = DropRadius);
+        d.AddComponent<SpriteRenderer>(s => { s.Texture = texture; s.Size = new Vector2(DropRadius * 2.8f); s.SortingOrder = 20; });
+        return d;
+    }
+
     private static TankController BuildDropPool()
     {
         var holder = new GameObject("Drops");
@@ -164,10 +174,7 @@ public static class GameScene
         var drops = new GiotNuoc[PoolSize];
         for (int i = 0; i < PoolSize; i++)
         {
-            var d = new GameObject("Drop", holder.Transform) { Tag = GiotNuoc.DropTag, Layer = Layers.Drop };
-            d.AddComponent<Rigidbody>(r => r.Mass = DropMass);
-            d.AddComponent<SphereCollider>(s => s.Radius = DropRadius);
-            d.AddComponent<SpriteRenderer>(s => { s.Texture = texture; s.Size = new Vector2(DropRadius * 2.8f); s.SortingOrder = 20; });
+            var d = MakeDrop(holder.Transform, texture);
             drops[i] = d.AddComponent<GiotNuoc>();
             d.SetActive(false);
         }

@@ -70,6 +70,14 @@ public sealed class Map : Component
         foreach (var fake in GameObject.GetComponentsInChildren<TankFakeController>()) fake.HideGiotNuocWhenHint();
     }
 
+    /// <summary>The hose with this id in the level file, if the level has it.</summary>
+    public MoveablePipe? FindHose(string id) =>
+        GameObject.GetComponentsInChildren<MoveablePipe>().FirstOrDefault(p => p.GameObject.Name == LevelBuilder.HoseName(id));
+
+    /// <summary>The fixed mouth with this id in the level file, if the level has it.</summary>
+    public ImMoveAbleMouth? FindMouth(string id) =>
+        GameObject.GetComponentsInChildren<ImMoveAbleMouth>().FirstOrDefault(m => m.GameObject.Name == LevelBuilder.MouthName(id));
+
     public int GetStarOfMap()
     {
         starOfMap = 0;

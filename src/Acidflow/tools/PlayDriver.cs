@@ -52,12 +52,9 @@ public sealed class PlayDriver
         }
     }
 
-    public MoveablePipe? FindHose(string id) => FindNamed<MoveablePipe>("Hose " + id);
+    public MoveablePipe? FindHose(string id) => Map?.FindHose(id);
 
-    public ImMoveAbleMouth? FindMouth(string id) => FindNamed<ImMoveAbleMouth>("Mouth " + id);
-
-    private T? FindNamed<T>(string name) where T : Component =>
-        Map?.GameObject.GetComponentsInChildren<T>().FirstOrDefault(c => c.GameObject.Name == name);
+    public ImMoveAbleMouth? FindMouth(string id) => Map?.FindMouth(id);
 
     public Vector2 ScreenPoint(Vector3 world) => Game.mainCamera.WorldToScreenPoint(world);
 

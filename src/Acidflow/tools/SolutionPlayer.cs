@@ -25,8 +25,8 @@ public sealed class SolutionPlayer : Component
         foreach (var c in file.HintConnects)
         {
             var map = game.currentPlayingMap;
-            var hose = map.GameObject.GetComponentsInChildren<MoveablePipe>().FirstOrDefault(p => p.GameObject.Name == "Hose " + c.Pipe);
-            var mouth = map.GameObject.GetComponentsInChildren<ImMoveAbleMouth>().FirstOrDefault(m => m.GameObject.Name == "Mouth " + c.Mouth);
+            var hose = map.FindHose(c.Pipe);
+            var mouth = map.FindMouth(c.Mouth);
             if (hose == null || mouth == null) continue;
             var from = game.mainCamera.WorldToScreenPoint(hose.dauOng.Transform.Position);
             var to = game.mainCamera.WorldToScreenPoint(mouth.Transform.Position);

@@ -19,11 +19,7 @@ public sealed class TankController : Component
     protected override void OnUpdate()
     {
         if (!connectWaterMouth.Alive()) return;
-        float dt = GameTime.DeltaTime;
-        var game = Game.instance;
-        timerCount += (game.Alive() ? game.tocDoChayNuoc : Game.DefaultFlowSpeed) * dt;
-        if (!(timerCount > 10f * dt)) return;
-        timerCount = 0f;
+        if (!FlowTick.Advance(ref timerCount)) return;
         for (int slot = 0; slot < 6; slot++)
         {
             // An empty pool does not use up the slot, so the feeds keep alternating when water returns.

@@ -158,16 +158,10 @@ public class WaterMouth : Component
     protected void FlowStep()
     {
         giotNuocCount = giotNuocs.Count;
-        float dt = GameTime.DeltaTime;
-        var game = Game.instance;
-        timerCount += (game.Alive() ? game.tocDoChayNuoc : Game.DefaultFlowSpeed) * dt;
-        if (timerCount > 10f * dt)
-        {
-            var start = GetStartWaterPos;
-            var force = GetVectorForceSpray;
-            WaterSpray(start, force);
-            timerCount = 0f;
-        }
+        if (!FlowTick.Advance(ref timerCount)) return;
+        var start = GetStartWaterPos;
+        var force = GetVectorForceSpray;
+        WaterSpray(start, force);
     }
 
     /// <summary>Spray force from the game controller (its default when there is none).</summary>

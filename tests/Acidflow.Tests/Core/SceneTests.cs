@@ -13,11 +13,11 @@ public class SceneTests
 
     private sealed class CountsCreation : Component
     {
-        public static int Created;
+        public static int CreatedCount;
         public int ChildrenSeen;
         protected override void OnCreate()
         {
-            Created++;
+            CreatedCount++;
             ChildrenSeen = GameObject.GetComponentsInChildren<Marker>().Count;
         }
     }
@@ -95,7 +95,7 @@ public class SceneTests
     public void TemplateInstancesAreIndependentAndCreatedWhole()
     {
         using var w = new TestWorld();
-        CountsCreation.Created = 0;
+        CountsCreation.CreatedCount = 0;
         var template = new Template("level", root =>
         {
             root.AddComponent<CountsCreation>();
@@ -110,7 +110,7 @@ public class SceneTests
         var first = template.Instantiate(holder.Transform, new Vector3(0, 10, 0), Vector3.One);
         var second = template.Instantiate(null, new Vector3(0, -100, 0));
 
-        Assert.Equal(2, CountsCreation.Created);
+        Assert.Equal(2, CountsCreation.CreatedCount);
         Assert.Equal(3, first.GetComponent<CountsCreation>()!.ChildrenSeen); // the creation step saw the whole copy
         first.GetComponentsInChildren<Marker>()[0].Value = 42;
         Assert.Equal(0, second.GetComponentsInChildren<Marker>()[0].Value);
