@@ -23,7 +23,7 @@ public sealed class CloudAndSocialTests
         // Headless, the check and the fetch run at start-up on the main thread and the value is
         // applied in that same first frame's update.
         using var rig = new ServiceRig(config, extraSettings: settings, prefs: StoreInterval30);
-        rig.WaitForCloud();
+        Assert.True(rig.Cloud.StartupTask!.IsCompleted); // no worker to wait for
 
         Assert.Equal(interval, PreferencesStore.Current.GetFloat(DataPlayer.TimeShowAdsKey));
         Assert.Contains(logged, rig.World.LogLines);
