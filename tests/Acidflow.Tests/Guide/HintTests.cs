@@ -278,12 +278,13 @@ public class HintTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheStoredSoundSettingSurvivesAHintAndTheCopyConnectsSilently(bool soundOn)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // never chosen: the hint must not write it either
+    public void TheStoredSoundSettingSurvivesAHintAndTheCopyConnectsSilently(bool soundOn, bool chosen)
     {
         using var g = new ScreenGame(level: 1);
-        DataPlayer.Sound = soundOn;
+        if (chosen) DataPlayer.Sound = soundOn;
         g.Audio.ClearEvents();
 
         g.Hud.ShowHint();
@@ -296,6 +297,7 @@ public class HintTests
         g.Hud.ShowHint();
         g.StepSeconds(0.3f);
         Assert.Equal(soundOn, DataPlayer.Sound);
+        Assert.Equal(chosen, PreferencesStore.Current.HasKey("Sound"));
     }
 
     [Fact]
