@@ -20,6 +20,12 @@ public sealed class SoundAndMusicController : Component
     public AudioSource? musicBox;
     public AudioSource? soundBox;
 
+    /// <summary>
+    /// While set, no sound effect plays whatever the stored setting says. Kept in memory only, so
+    /// a silence that is never lifted (a crash) cannot turn the player's sound off for good.
+    /// </summary>
+    public bool silenced;
+
     private bool reportedMissing;
 
     protected override void OnCreate()
@@ -42,14 +48,14 @@ public sealed class SoundAndMusicController : Component
     /// <summary>One of the three losing motifs. With Sound off nothing happens, not even the draw.</summary>
     public void PlayLose()
     {
-        if (!DataPlayer.Sound) return;
+        if (!DataPlayer.Sound || silenced) return;
         Effect(GameRandom.Range(6, 9));
     }
 
     /// <summary>One of the three acid hits on the hit character's own source.</summary>
     public void PlayTakeAxit(AudioSource source)
     {
-        if (!DataPlayer.Sound) return;
+        if (!DataPlayer.Sound || silenced) return;
         if (source == null)
         {
             Log.Write("sound: an acid hit was asked for without an audio source");
@@ -82,7 +88,7 @@ public sealed class SoundAndMusicController : Component
 
     private void Effect(int index)
     {
-        if (!DataPlayer.Sound || soundBox == null) return;
+        if (!DataPlayer.Sound || silenced || soundBox == null) return;
         var clip = Clip(index);
         if (clip != null) soundBox.PlayOneShot(clip);
     }

@@ -186,6 +186,8 @@ public sealed class Game : Component
     {
         // Leaving the tutorial's level ends the tutorial.
         if (isTut && tutorialController.Alive() && tutorialController.TutorialLevel != null) tutorialController.LeaveTutorial();
+        // The hint shows this level solved: it must not outlive it, nor open later over another.
+        inGameUI?.CloseHint();
         if (currentPlayingMap.Alive()) GameObject.Destroy(currentPlayingMap.GameObject);
         currentPlayingMap = null;
         tankController.ResetList();

@@ -28,6 +28,7 @@ public sealed class HintController : Component
     public Transform? hintBackground;
 
     private Sequence? pendingShow;
+    private Sequence? pendingHide;
 
     protected override void OnCreate() => SetCamPos();
 
@@ -65,7 +66,8 @@ public sealed class HintController : Component
         pendingShow = null;
         taBlackPurdah.ResetToBeginning();
         taBlackPurdah.PlayForward();
-        StartSequence(IeDelayHide());
+        pendingHide?.Stop();
+        pendingHide = StartSequence(IeDelayHide());
         // Control comes back with the curtain, before the view does; never into a decided level.
         var game = Game.instance;
         if (game.Alive()) game!.canControl = !game.isEndGame;
@@ -79,37 +81,63 @@ public sealed class HintController : Component
 
     public void LoadHint()
     {
+        pendingShow = null;
         var game = Game.instance;
-        if (!game.Alive()) return;
-        // The copy's connections must stay silent.
-        bool sound = DataPlayer.Sound;
-        DataPlayer.Sound = false;
+        // The copy shows the level being played; with none loaded there is nothing to show.
+        if (!game.Alive() || !game!.currentPlayingMap.Alive()) return;
+        if (hintMap.Alive()) GameObject.Destroy(hintMap!.GameObject);
+        hintMap = null;
+        int n = game.currentPlayingMapOrder;
+        var template = game.HasLevel(n) ? game.mapTemplates[n - 1] : null;
+        if (template == null) Log.Write($"hint: level {n} has no template to show");
+        else BuildCopy(template);
         mainCamera.GameObject.SetActive(false);
         hintCamera.Enabled = true;
-        if (hintMap.Alive()) GameObject.Destroy(hintMap!.GameObject);
-        int n = game!.currentPlayingMapOrder;
-        var template = game.HasLevel(n) ? game.mapTemplates[n - 1] : null;
-        if (template == null)
-        {
-            Log.Write($"hint: level {n} has no template to show");
-            hintMap = null;
-        }
-        else
+        game.canControl = false;
+    }
+
+    // The copy's connections must stay silent; the silence lives in memory only, so the stored
+    // sound setting stays the player's even if the build fails half-way.
+    private void BuildCopy(LevelTemplate template)
+    {
+        var sound = SoundAndMusicController.instance;
+        bool wasSilenced = sound != null && sound.silenced;
+        if (sound != null) sound.silenced = true;
+        try
         {
             hintMap = template.Instantiate(null, new Vector3(0f, hintCamera.Transform.Position.Y, 0f));
             hintMap.Transform.LocalScale = Vector3.One;
             hintMap.GameObject.SetActive(true);
             hintMap.LoadHint();
         }
-        DataPlayer.Sound = sound;
-        game.canControl = false;
+        finally
+        {
+            if (sound.Alive()) sound!.silenced = wasSilenced;
+        }
     }
 
     public void DelayHide()
     {
+        pendingHide = null;
         mainCamera.GameObject.SetActive(true);
         hintCamera.Enabled = false;
         if (hintMap.Alive()) GameObject.Destroy(hintMap!.GameObject);
         hintMap = null;
+    }
+
+    /// <summary>
+    /// The level is going away: the hint goes with it at once, whatever it was doing. Nothing
+    /// waits to build a copy or switch the view later, the copy is gone, the main camera shows
+    /// again and the curtain is clear.
+    /// </summary>
+    public void CloseNow()
+    {
+        pendingShow?.Stop();
+        pendingShow = null;
+        pendingHide?.Stop();
+        pendingHide = null;
+        taBlackPurdah.ResetToBeginning();
+        taBlackPurdah.Stop();
+        DelayHide();
     }
 }

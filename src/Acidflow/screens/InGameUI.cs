@@ -35,6 +35,8 @@ public sealed class InGameUI : GameUI
     /// <summary>The three buttons (for the keyboard and the tests).</summary>
     public UIButton? btnReplay, btnPause, btnHint;
 
+    private Sequence? hintObjects;
+
     public new void Show()
     {
         SoundAndMusicController.instance?.PlayMusicIngame();
@@ -95,9 +97,11 @@ public sealed class InGameUI : GameUI
     {
         if (!canClick) return;
         SoundAndMusicController.instance?.PlayClick();
-        settingUI?.Show();
-        settingUI?.ShowHomeSelectLevel();
-        GameTime.TimeScale = 0f;
+        if (settingUI == null) return;
+        settingUI.Show();
+        settingUI.ShowHomeSelectLevel();
+        // The settings screen lets go when its exit animation has ended; an advert may hold on longer.
+        GamePause.Current?.Hold(settingUI);
     }
 
     public static string HintKey(int level) => OpenHintKey + level.ToString(CultureInfo.InvariantCulture);
@@ -107,9 +111,34 @@ public sealed class InGameUI : GameUI
     {
         if (!canClick) return;
         SoundAndMusicController.instance?.PlayClick();
-        int level = Game.instance?.currentPlayingMapOrder ?? 0;
-        if (PreferencesStore.Current.GetInt(HintKey(level), 0) == 1) ShowHint();
-        else ServiceBridge.instance?.ShowRewarded(ShowHint, () => { });
+        var game = Game.instance;
+        int level = game?.currentPlayingMapOrder ?? 0;
+        if (PreferencesStore.Current.GetInt(HintKey(level), 0) == 1)
+        {
+            ShowHint();
+            return;
+        }
+        var map = game?.currentPlayingMap;
+        ServiceBridge.instance?.ShowRewarded(() => OnHintRewarded(map, level), () => { });
+    }
+
+    /// <summary>
+    /// The advert's reward: the level's hint is the player's for good, and it opens, but only over
+    /// the very level it was asked for while that is still being played. A level decided, replaced
+    /// or left under the advert gets no copy over its end screen or over the menu.
+    /// </summary>
+    public void OnHintRewarded(Map? askedFor, int level)
+    {
+        var game = Game.instance;
+        bool stillPlaying = game.Alive() && askedFor.Alive() && game!.currentPlayingMap == askedFor
+            && game.currentPlayingMapOrder == level && !game.isEndGame && canClick;
+        if (!stillPlaying || showedHint)
+        {
+            PreferencesStore.Current.SetInt(HintKey(level), 1);
+            Log.Write($"hint: level {level} unlocked for later; not opened, the level it was asked in is no longer in play");
+            return;
+        }
+        ShowHint();
     }
 
     /// <summary>Toggles the hint view; also the reward of the advert.</summary>
@@ -120,13 +149,29 @@ public sealed class InGameUI : GameUI
         bool closing = showedHint;
         if (closing) hintController?.HideHint();
         else hintController?.ShowHint();
-        StartSequence(DelayShowObjectWhenHint(closing));
+        hintObjects?.Stop();
+        hintObjects = StartSequence(DelayShowObjectWhenHint(closing));
         showedHint = !showedHint;
+    }
+
+    /// <summary>
+    /// The level is destroyed or replaced: the hint closes at once (copy gone, main camera back),
+    /// nothing of it is left to run later, and the HUD's buttons come back if the hint hid them.
+    /// </summary>
+    public void CloseHint()
+    {
+        bool involved = showedHint || (hintObjects?.IsRunning ?? false);
+        hintObjects?.Stop();
+        hintObjects = null;
+        hintController?.CloseNow();
+        showedHint = false;
+        if (involved) ShowObjectWhenHint(true);
     }
 
     public IEnumerator DelayShowObjectWhenHint(bool isShow)
     {
         yield return new WaitRealSeconds(HintController.SwitchDelay);
+        hintObjects = null;
         ShowObjectWhenHint(isShow);
     }
 

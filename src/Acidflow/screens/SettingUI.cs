@@ -62,15 +62,20 @@ public sealed class SettingUI : GameUI
     {
         yield return new WaitRealSeconds(timeDelay);
         hiding = null;
-        GameTime.TimeScale = 1f;
+        ResumeTime();
         base.Hide();
     }
 
     public void CallBaseHide()
     {
-        GameTime.TimeScale = 1f;
+        ResumeTime();
         base.Hide();
     }
+
+    // Lets go of the pause taken when the HUD opened this screen; an advert still over the game keeps it stopped.
+    private void ResumeTime() => GamePause.Current?.Release(this);
+
+    protected override void OnDestroy() => ResumeTime();
 
     public void HideHomeSelectLevel()
     {

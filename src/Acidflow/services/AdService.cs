@@ -28,7 +28,7 @@ public sealed class AdService : Component
     public static AdService? instance;
 
     /// <summary>The local ad network the handles belong to.</summary>
-    public LocalAdNetwork network = new(0f);
+    public LocalAdNetwork network = new(0f, onMainThread: true);
 
     private bool initHandled;
 
@@ -48,7 +48,8 @@ public sealed class AdService : Component
         interstitialID = settings.InterstitialId;
         rewardedID = settings.RewardedId;
         bannerID = settings.BannerId;
-        network = new LocalAdNetwork(settings.AdLoadSeconds);
+        // Headless runs must repeat exactly: no worker threads, no wall clock.
+        network = new LocalAdNetwork(settings.AdLoadSeconds, onMainThread: Engine.Current?.IsHeadless ?? true);
         if (Engine.Current != null) PointerGate.For(Engine.Current);
     }
 

@@ -15,6 +15,12 @@ public sealed class CloudService : Component
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string AdIntervalKey = "game_time_show_ad";
 
+    /// <summary>
+    /// The remote advert interval is kept between these (seconds): under 10 s an advert would
+    /// follow nearly every level change, over an hour the setting is surely a mistake.
+    /// </summary>
+    public const long MinAdIntervalSeconds = 10, MaxAdIntervalSeconds = 3600;
+
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
     private volatile bool fetchDone;
     public static CloudService? instance;
@@ -25,6 +31,9 @@ public sealed class CloudService : Component
     private DependencyStatus checkResult = DependencyStatus.Available;
     private bool analyticsFailing;
 
+    // Headless runs must repeat exactly: the check and the fetch run on the main thread there.
+    private bool inline = true;
+
     /// <summary>The dependency check and what follows it (fetch included); tools and tests wait on it.</summary>
     public Task? StartupTask { get; private set; }
 
@@ -34,15 +43,16 @@ public sealed class CloudService : Component
     {
         if (!FirstInstance.Claim(ref instance, this)) return;
         checkResult = ServiceSettings.Load().CloudDependency;
+        inline = Engine.Current?.IsHeadless ?? true;
     }
 
     protected override void OnStart()
     {
         var result = checkResult;
-        StartupTask = Task.Run(() => result).ContinueWith(t => StartUp(t.Result)).Unwrap();
+        StartupTask = inline ? StartUp(result) : Task.Run(() => result).ContinueWith(t => StartUp(t.Result)).Unwrap();
     }
 
-    // Runs on a worker: touches only the client library and the flag.
+    // Runs on a worker (in a window): touches only the client library and the flag.
     private Task StartUp(DependencyStatus status)
     {
         dependencyStatus = status;
@@ -73,11 +83,20 @@ public sealed class CloudService : Component
     public Task FetchDataAsync()
     {
         Log.Write("Fetching data...");
-        return remoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(FetchComplete);
+        var fetch = remoteConfig.FetchAsync(TimeSpan.Zero, inline);
+        if (!fetch.IsCompleted) return fetch.ContinueWith(FetchComplete);
+        FetchComplete(fetch);
+        return Task.CompletedTask;
     }
 
     private void FetchComplete(Task fetchTask)
     {
+        if (remoteConfig.NothingPublished)
+        {
+            // The usual case on the desktop: nothing to apply, nothing gone wrong.
+            Log.Write($"remote config: no {LocalRemoteConfig.FileName}; the defaults are used");
+            return;
+        }
         if (fetchTask.IsCanceled) Log.Write("Fetch canceled.");
         else if (fetchTask.IsFaulted) Log.Write("Fetch encountered an error.");
         else if (fetchTask.IsCompleted) Log.Write("Fetch completed successfully!");
@@ -90,7 +109,7 @@ public sealed class CloudService : Component
                 Log.Write("Call fetch done");
                 break;
             case LastFetchStatus.FailureThrottled:
-                Log.Write("Fetch throttled until " + remoteConfig.ThrottledUntil);
+                Log.Write("Fetch throttled until " + LogText.Safe(remoteConfig.ThrottledUntil));
                 break;
             case LastFetchStatus.FailureError:
                 Log.Write("Fetch failed for unknown reason");
@@ -101,7 +120,10 @@ public sealed class CloudService : Component
         }
     }
 
-    /// <summary>Applies the remote advert interval; a configuration without one leaves the stored value.</summary>
+    /// <summary>
+    /// Applies the remote advert interval, kept between 10 s and an hour; a configuration without
+    /// one leaves the stored value.
+    /// </summary>
     public void GetData()
     {
         var ads = Scene.Current?.FindFirst<AdService>();
@@ -115,12 +137,15 @@ public sealed class CloudService : Component
             Log.Write($"remote config: no integer \"{AdIntervalKey}\"; keeping {ads.TimeShowAds.ToString(CultureInfo.InvariantCulture)} s");
             return;
         }
-        ads.TimeShowAds = seconds;
+        long kept = Math.Clamp(seconds, MinAdIntervalSeconds, MaxAdIntervalSeconds);
+        if (kept != seconds)
+            Log.Write($"remote config: \"{AdIntervalKey}\" {seconds.ToString(CultureInfo.InvariantCulture)} s is out of range; using {kept.ToString(CultureInfo.InvariantCulture)} s");
+        ads.TimeShowAds = kept;
     }
 
     public void OnTokenReceived(object? sender, TokenReceivedEventArgs token) => Log.Write("Received a registration token");
 
-    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => Log.Write("Received a new message from: " + e.From);
+    public void OnMessageReceived(object? sender, MessageReceivedEventArgs e) => Log.Write("Received a new message from: " + LogText.Safe(e.From));
 
     /// <summary>
     /// Appends {"time": ..., "event": name} as one line (time in UTC, ISO 8601); a failed write is

@@ -70,7 +70,7 @@ public sealed class HouseAdvert : IOverlay
     {
         if (IsClosed) return;
         IsClosed = true;
-        Log.Write($"ads: {(Rewarded ? "rewarded video" : "interstitial")} {unitId} closed{(Rewarded ? CountdownDone ? " after its reward" : " before its reward" : "")}");
+        Log.Write($"ads: {(Rewarded ? "rewarded video" : "interstitial")} {LogText.Safe(unitId)} closed{(Rewarded ? CountdownDone ? " after its reward" : " before its reward" : "")}");
         Closed?.Invoke();
     }
 

@@ -33,7 +33,7 @@ public sealed class LocalBanner
     public void Show()
     {
         IsShown = true;
-        Log.Write($"ads: banner {UnitId} shown");
+        Log.Write($"ads: banner {LogText.Safe(UnitId)} shown");
     }
 
     public void Hide() => IsShown = false;

@@ -29,6 +29,6 @@ public sealed class LocalInterstitial
         ad.Closed += () => OnAdClosed?.Invoke();
         if (!network.Present(ad)) return;
         loaded = false;
-        Log.Write($"ads: showing interstitial {UnitId}");
+        Log.Write($"ads: showing interstitial {LogText.Safe(UnitId)}");
     }
 }

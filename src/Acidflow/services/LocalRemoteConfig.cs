@@ -7,7 +7,8 @@ namespace Acidflow;
 /// The desktop's remote configuration: a fetch reads "remote-config.json" from the data folder
 /// on a worker. The file is a JSON object of integer values ("game_time_show_ad": 60) and may
 /// carry the outcome to simulate: "pending": true, "throttled_until": "any text", "cancelled":
-/// true, or "failure": "other". A missing or unreadable file is a failed fetch (error).
+/// true, or "failure": "other". An unreadable file is a failed fetch (error); no file at all is
+/// the usual case, a fetch that completes with nothing in it (<see cref="NothingPublished"/>).
 /// </summary>
 public sealed class LocalRemoteConfig
 {
@@ -22,18 +23,46 @@ public sealed class LocalRemoteConfig
     public LastFetchStatus LastStatus { get; private set; } = LastFetchStatus.Pending;
     public string ThrottledUntil { get; private set; } = "";
 
-    /// <summary>Reads the file on a worker. The task faults on an error outcome and is cancelled on a cancelled one.</summary>
-    public Task FetchAsync(TimeSpan cacheExpiration)
+    /// <summary>The last fetch found no configuration file: there are no remote values, the defaults hold.</summary>
+    public bool NothingPublished { get; private set; }
+
+    /// <summary>
+    /// Reads the file on a worker, or at once on the calling thread when <paramref name="inline"/>
+    /// (headless runs, which must not depend on thread timing). The task faults on an error
+    /// outcome and is cancelled on a cancelled one.
+    /// </summary>
+    public Task FetchAsync(TimeSpan cacheExpiration, bool inline = false)
     {
         _ = cacheExpiration; // always read afresh: the file is the server
         string path = FilePath;
         var cancel = new CancellationTokenSource();
-        return Task.Run(() => Fetch(path, cancel), cancel.Token);
+        if (!inline) return Task.Run(() => Fetch(path, cancel), cancel.Token);
+        try
+        {
+            Fetch(path, cancel);
+            return Task.CompletedTask;
+        }
+        catch (OperationCanceledException)
+        {
+            return Task.FromCanceled(cancel.Token);
+        }
+        catch (IOException e)
+        {
+            return Task.FromException(e);
+        }
     }
 
     private void Fetch(string path, CancellationTokenSource cancel)
     {
         Dictionary<string, long> values = new();
+        NothingPublished = false;
+        if (!File.Exists(path))
+        {
+            NothingPublished = true;
+            lock (gate) fetched = values;
+            LastStatus = LastFetchStatus.Success;
+            return;
+        }
         JsonDocument doc;
         try
         {

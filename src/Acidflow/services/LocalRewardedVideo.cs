@@ -30,6 +30,6 @@ public sealed class LocalRewardedVideo
         ad.Closed += () => OnAdClosed?.Invoke();
         if (!network.Present(ad)) return;
         loaded = false;
-        Log.Write($"ads: showing rewarded video {unitId}");
+        Log.Write($"ads: showing rewarded video {LogText.Safe(unitId)}");
     }
 }

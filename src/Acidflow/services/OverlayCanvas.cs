@@ -41,7 +41,8 @@ public readonly struct OverlayCanvas
     public void Button(IGraphicsBackend g, RectF r, Color colour, string caption, float fontSize, bool live = true)
     {
         Card(g, r, live ? colour : UiArt.Grey, r.Height / 2f);
-        Text(g, caption, r.Center, fontSize, Color.White);
+        // Kept clear of the rounded ends.
+        Text(g, caption, r.Center, fontSize, Color.White, r.Width - r.Height * 0.6f);
     }
 
     /// <summary>A round close button with a cross.</summary>

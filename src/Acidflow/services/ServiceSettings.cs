@@ -23,7 +23,13 @@ public sealed class ServiceSettings
 
     public static string FilePath => Path.Combine(DataPaths.DataDirectory, FileName);
 
-    /// <summary>Reads the file afresh; a missing file gives the defaults, a bad one the defaults and a log line.</summary>
+    // Three services read the file at start-up; a problem with it is worth one line, not three.
+    private static string? lastReport;
+
+    /// <summary>
+    /// Reads the file afresh; a missing file gives the defaults, a bad one (or a store link that
+    /// would not be opened) the defaults and one log line.
+    /// </summary>
     public static ServiceSettings Load()
     {
         string path = FilePath;
@@ -39,16 +45,35 @@ public sealed class ServiceSettings
                 InterstitialId = Text(root, "interstitial_id") ?? d.InterstitialId,
                 RewardedId = Text(root, "rewarded_id") ?? d.RewardedId,
                 BannerId = Text(root, "banner_id") ?? d.BannerId,
-                StoreUrl = Text(root, "store_url") is { } url && Platform.Services.LinkOpener.TryCheckLink(url, out _, out _) ? url : d.StoreUrl,
+                StoreUrl = CheckedStoreUrl(root, path) ?? d.StoreUrl,
                 AdLoadSeconds = root.TryGetProperty("ad_load_seconds", out var s) && s.ValueKind == JsonValueKind.Number && s.GetSingle() >= 0f ? s.GetSingle() : d.AdLoadSeconds,
                 CloudDependency = Text(root, "cloud_dependency") is { } dep && Enum.TryParse<DependencyStatus>(dep, true, out var st) ? st : d.CloudDependency,
             };
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            Log.Write($"services: cannot read {path} ({e.Message}); using the defaults");
+            Report($"services: cannot read {path} ({LogText.Safe(e.Message)}); using the defaults");
             return new ServiceSettings();
         }
+    }
+
+    /// <summary>The file's store link when it is one the link opener would open; otherwise none, said once.</summary>
+    private static string? CheckedStoreUrl(JsonElement root, string path)
+    {
+        if (!root.TryGetProperty("store_url", out var v)) return null;
+        string? url = v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        string reason;
+        if (url == null) reason = "not a text";
+        else if (Platform.Services.LinkOpener.TryCheckLink(url, out _, out reason)) return url;
+        Report($"services: {path}: store_url refused ({LogText.Safe(reason)}); using the default store link");
+        return null;
+    }
+
+    private static void Report(string line)
+    {
+        if (line == lastReport) return;
+        lastReport = line;
+        Log.Write(line);
     }
 
     private static string? Text(JsonElement root, string name) =>

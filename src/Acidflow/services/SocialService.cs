@@ -21,5 +21,14 @@ public sealed class SocialService : Component
         else Log.Write("Failed to initialise the social network client");
     }
 
-    private static void OnHideUnity(bool isGameShown) => GameTime.TimeScale = isGameShown ? 1f : 0f;
+    // Through the game's pause, so that showing the game again cannot undo the settings' pause or an advert's.
+    private void OnHideUnity(bool isGameShown)
+    {
+        var pause = GamePause.Current;
+        if (pause == null) return;
+        if (isGameShown) pause.Release(this);
+        else pause.Hold(this);
+    }
+
+    protected override void OnDestroy() => GamePause.Current?.Release(this);
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Audio;
+using Acidflow.Platform.Input;
 using Acidflow.Platform.Storage;
+using Acidflow.Platform.UI;
 using Acidflow.Tests.Screens;
+using Acidflow.Tests.ServicesGame;
 using Xunit;
 
 namespace Acidflow.Tests.Guide;
@@ -23,20 +26,45 @@ public class HintTests
     private static bool ViewIsLevel(ScreenGame g) =>
         Hint(g).hintMap == null && g.Game.mainCamera.GameObject.ActiveSelf && !Hint(g).hintCamera.IsActiveAndEnabled;
 
+    private static void Press(ScreenGame g, Key key)
+    {
+        g.Input.Key(key);
+        g.Step();
+    }
+
+    private static void WatchInterstitial(ScreenGame g)
+    {
+        Assert.True(Adverts.Showing is { Rewarded: false });
+        g.StepSeconds(HouseAdvert.InterstitialSeconds + 0.1f);
+        Adverts.TapClose(g);
+        Assert.Null(Adverts.Showing);
+    }
+
+    /// <summary>A press on the level's first hose head starts a drag (the player has control).</summary>
+    private static bool GrabsAHose(ScreenGame g)
+    {
+        var hose = g.Game.currentPlayingMap!.GameObject.GetComponentsInChildren<MoveablePipe>()[0];
+        g.Input.Press(g.ScreenOf(hose.dauOng.Transform.Position));
+        g.Step();
+        bool grabbed = g.Game.IsDragging;
+        g.Input.Release();
+        g.Step();
+        return grabbed;
+    }
+
+    private static void WithSlowAdverts() => File.WriteAllText(ServiceSettings.FilePath, "{\"ad_load_seconds\": 600}");
+
     [Fact]
     public void TheFirstHintCostsAnAdvertThenItIsFreeForGoodAlsoAfterARestart()
     {
-        using var g = new ScreenGame(level: 2, persistentPrefs: true);
+        using var g = new ScreenGame(level: 2, persistentPrefs: true, prefs: Adverts.ReadyAtOnce);
+        Adverts.LetLoad(g);
 
-        // No advert is ready: nothing opens and the level stays locked.
+        // The advert, watched to the end, opens the hint and unlocks the level's hint.
         g.Tap(g.Hud.btnHint!);
-        g.StepSeconds(0.5f);
-        Assert.False(g.Hud.showedHint);
-        Assert.True(ViewIsLevel(g));
-        Assert.Equal(0, Flag(2));
-
-        // The advert's reward opens it and unlocks the level's hint.
-        g.Hud.ShowHint();
+        Assert.True(Adverts.Showing is { Rewarded: true });
+        g.StepSeconds(HouseAdvert.RewardedSeconds + 0.1f);
+        Adverts.TapClose(g);
         g.StepSeconds(0.3f);
         Assert.True(ViewIsCopy(g));
         Assert.Equal(1, Flag(2));
@@ -44,18 +72,166 @@ public class HintTests
 
         // Pressing again closes it, for free.
         g.Tap(g.Hud.btnHint!);
+        Assert.Null(Adverts.Showing);
         g.StepSeconds(0.3f);
         Assert.False(g.Hud.showedHint);
         Assert.True(ViewIsLevel(g));
 
         g.Restart();
         Assert.Equal(2, g.Game.currentPlayingMapOrder);
+        Adverts.LetLoad(g);
         g.Tap(g.Hud.btnHint!);
+        Assert.Null(Adverts.Showing);
         g.StepSeconds(0.3f);
         Assert.True(ViewIsCopy(g));
         g.Tap(g.Hud.btnHint!);
         g.StepSeconds(0.3f);
         Assert.True(ViewIsLevel(g));
+    }
+
+    [Theory]
+    [InlineData("none ready")]
+    [InlineData("closed early")]
+    public void WithoutAGrantedRewardTheFirstPressOpensNothingAndTheNextPressAsksAgain(string advert)
+    {
+        using var g = new ScreenGame(level: 2, persistentPrefs: true, prefs: advert == "none ready" ? WithSlowAdverts : Adverts.ReadyAtOnce);
+        if (advert != "none ready") Adverts.LetLoad(g);
+
+        Press(g, Key.H);
+        if (advert == "closed early")
+        {
+            Assert.True(Adverts.Showing is { Rewarded: true });
+            g.StepSeconds(1f);
+            Adverts.TapClose(g);
+            Adverts.LetLoad(g);
+        }
+        Assert.Null(Adverts.Showing);
+        g.StepSeconds(0.5f);
+        Assert.False(g.Hud.showedHint);
+        Assert.True(ViewIsLevel(g));
+        Assert.Equal(0, Flag(2));
+        Assert.True(g.Game.canControl);
+
+        g.Tap(g.Hud.btnHint!);
+        Assert.Equal(advert != "none ready", Adverts.Showing is { Rewarded: true });
+    }
+
+    /// <summary>
+    /// The hint asked for (H), then pause (Escape) before the HUD hides pause and replay, or replay
+    /// (R) before the copy is built: whichever way the level goes, the copy goes with it.
+    /// </summary>
+    [Theory]
+    [InlineData("pause, home, play")]
+    [InlineData("pause, levels, level 2")]
+    [InlineData("replay")]
+    public void TheHintNeverOutlivesItsLevel(string route)
+    {
+        using var g = new ScreenGame(level: 1, prefs: () => PreferencesStore.Current.SetInt("OpenHint1", 1));
+        DataPlayer.UnlockedLevel(2);
+        Press(g, Key.H);
+        Assert.True(g.Hud.showedHint);
+        if (route == "replay")
+        {
+            var before = g.Game.currentPlayingMap;
+            Press(g, Key.R);
+            Assert.NotSame(before, g.Game.currentPlayingMap);
+        }
+        else
+        {
+            Press(g, Key.Escape);
+            Assert.True(g.Settings.IsOpen);
+            g.StepSeconds(0.4f); // the copy is built under the pause: the hint waits in real time
+            Assert.True(ViewIsCopy(g));
+            if (route.Contains("home"))
+            {
+                g.Tap(g.Settings.btnHome.GetComponent<UIButton>()!);
+                g.StepSeconds(0.5f);
+                Assert.True(g.Menu.IsOpen);
+                Assert.True(ViewIsLevel(g));
+                Press(g, Key.Enter);
+                Assert.True(g.StepUntil(() => g.Hud.IsOpen, 300));
+            }
+            else
+            {
+                g.Tap(g.Settings.btnSelectLevel.GetComponent<UIButton>()!);
+                g.StepSeconds(0.5f);
+                Assert.True(g.Select.IsOpen);
+                g.Tap(g.Select.levelUIs[1].GameObject);
+                Assert.Equal(2, g.Game.currentPlayingMapOrder);
+            }
+        }
+        g.StepSeconds(0.5f);
+
+        Assert.True(ViewIsLevel(g));
+        Assert.False(g.Hud.showedHint);
+        Assert.Equal(0f, Hint(g).taBlackPurdah.Factor);
+        Assert.Equal("LEVEL " + g.Game.currentPlayingMapOrder, g.Hud.label_currentlevel.Text);
+        Assert.True(g.Game.canControl);
+        Assert.All(g.Hud.hidenObjectWhenHint, o => Assert.True(o.ActiveSelf));
+        Assert.True(GrabsAHose(g));
+        // The keys work on the new level: R replays it, Escape pauses it.
+        var map = g.Game.currentPlayingMap;
+        Press(g, Key.R);
+        Assert.NotSame(map, g.Game.currentPlayingMap);
+        Press(g, Key.Escape);
+        Assert.True(g.Settings.IsOpen);
+    }
+
+    /// <summary>
+    /// The level is lost while the first hint's advert is up: the reward that follows unlocks the
+    /// hint but opens no copy, and after the end screen's try again the new level is the player's.
+    /// </summary>
+    [Fact]
+    public void ARewardForALevelDecidedUnderTheAdvertOpensNoCopyAndTryAgainGivesControlBack()
+    {
+        using var g = new ScreenGame(level: 1, persistentPrefs: true, prefs: Adverts.ReadyAtOnce);
+        Adverts.LetLoad(g);
+        g.Tap(g.Hud.btnHint!);
+        Assert.True(Adverts.Showing is { Rewarded: true });
+
+        g.Game.Lose(); // the level is decided under the advert
+        g.StepSeconds(HouseAdvert.RewardedSeconds + 0.1f);
+        Adverts.TapClose(g);
+        g.StepSeconds(0.3f);
+        Assert.True(ViewIsLevel(g));
+        Assert.False(g.Hud.showedHint);
+        Assert.Equal(1, Flag(1)); // the reward was earned: the hint is the player's next time
+
+        Assert.True(g.StepUntil(() => g.End.IsOpen, 600));
+        Assert.True(ViewIsLevel(g));
+        g.StepSeconds(0.4f);
+        g.Tap(g.End.btnTryAgain!);
+        WatchInterstitial(g);
+        g.StepSeconds(0.5f);
+
+        Assert.True(ViewIsLevel(g));
+        Assert.True(g.Game.canControl);
+        Assert.True(GrabsAHose(g));
+        var map = g.Game.currentPlayingMap;
+        Press(g, Key.R);
+        Assert.NotSame(map, g.Game.currentPlayingMap);
+        WatchInterstitial(g);
+        Press(g, Key.Escape);
+        Assert.True(g.Settings.IsOpen);
+    }
+
+    [Fact]
+    public void AnExceptionWhileTheCopyIsBuiltLeavesSoundOnAndStoredOn()
+    {
+        using var g = new ScreenGame(level: 1, prefs: () => DataPlayer.Sound = true);
+        // A template whose build fails half-way (a level file no loader would pass).
+        g.Game.mapTemplates[0] = new LevelTemplate(1, new LevelFile { FixedPipes = null! });
+
+        g.Hud.ShowHint();
+        g.StepSeconds(0.3f);
+
+        Assert.Contains(g.World.LogLines, l => l.StartsWith("Sequence of") && l.Contains("HintController"));
+        Assert.True(DataPlayer.Sound);
+        Assert.Equal(1, PreferencesStore.Current.GetInt("Sound", 0));
+        Assert.True(g.Game.mainCamera.GameObject.ActiveSelf); // no blank view either
+        g.Audio.ClearEvents();
+        g.Tap(g.Hud.btnHint!);
+        Assert.Equal(1, g.Clicks);
     }
 
     [Theory]
@@ -102,12 +278,13 @@ public class HintTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheStoredSoundSettingSurvivesAHintAndTheCopyConnectsSilently(bool soundOn)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)] // never chosen: the hint must not write it either
+    public void TheStoredSoundSettingSurvivesAHintAndTheCopyConnectsSilently(bool soundOn, bool chosen)
     {
         using var g = new ScreenGame(level: 1);
-        DataPlayer.Sound = soundOn;
+        if (chosen) DataPlayer.Sound = soundOn;
         g.Audio.ClearEvents();
 
         g.Hud.ShowHint();
@@ -120,6 +297,7 @@ public class HintTests
         g.Hud.ShowHint();
         g.StepSeconds(0.3f);
         Assert.Equal(soundOn, DataPlayer.Sound);
+        Assert.Equal(chosen, PreferencesStore.Current.HasKey("Sound"));
     }
 
     [Fact]

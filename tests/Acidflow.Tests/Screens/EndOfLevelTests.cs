@@ -1,6 +1,7 @@
 using System.Globalization;
 using Acidflow.Platform;
 using Acidflow.Platform.UI;
+using Acidflow.Tests.ServicesGame;
 using Xunit;
 
 namespace Acidflow.Tests.Screens;
@@ -173,6 +174,33 @@ public class EndOfLevelTests
         Assert.Equal(which == "select", g.Select.IsOpen);
         Assert.False(g.Hud.IsVisible);
         Assert.False(g.End.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(true, "next")]
+    [InlineData(true, "replay")]
+    [InlineData(false, "try again")]
+    [InlineData(false, "home")]
+    [InlineData(false, "select level")]
+    public void EveryButtonAsksForAnInterstitial(bool win, string button)
+    {
+        using var g = new ScreenGame(level: 1, persistentPrefs: true, prefs: Adverts.ReadyAtOnce);
+        Adverts.LetLoad(g);
+        g.PlayToEnd(win);
+        g.StepSeconds(0.4f);
+        Assert.Null(Adverts.Showing);
+
+        g.Tap(button switch
+        {
+            "next" => g.End.btnNext!,
+            "replay" => g.End.btnReplay!,
+            "try again" => g.End.btnTryAgain!,
+            "home" => g.End.btnHome!,
+            _ => g.End.btnSelectLevel!,
+        });
+
+        Assert.True(Adverts.Showing is { Rewarded: false });
+        Assert.False(g.End.IsOpen); // the advert does not hold up the way on
     }
 
     [Fact]

@@ -51,8 +51,7 @@ public sealed class AdServiceTests
         Assert.Equal(1, closed);
 
         // A fresh one loads, but the interval has not passed.
-        Assert.True(rig.Ads.network.WaitIdle());
-        Assert.True(rig.Ads.interstitial!.IsLoaded());
+        rig.LetAdsLoad();
         float shownAt = rig.Ads.lastTimeShowAd;
         rig.World.StepSeconds(30f);
         rig.Bridge.ShowInterstitial(() => closed++);
@@ -82,8 +81,57 @@ public sealed class AdServiceTests
         Assert.Equal(rewarded ? (1, 0) : (0, 1), (done, failed));
 
         // Reloaded after the close.
-        Assert.True(rig.Ads.network.WaitIdle());
-        Assert.True(rig.Ads.IsRewardedReady());
+        rig.LetAdsLoad();
+    }
+
+    [Fact]
+    public void ARewardReportedAfterTheCloseIsDiscarded()
+    {
+        using var rig = new ServiceRig();
+        rig.LetAdsLoad();
+        int done = 0, failed = 0;
+        Assert.True(rig.Bridge.ShowRewarded(() => done++, () => failed++));
+        rig.World.StepSeconds(1f);
+        rig.TapAdvertClose();
+        rig.World.Step(2);
+        Assert.Equal((0, 1), (done, failed));
+
+        // The network's reward notification arrives late, after the close was handled.
+        rig.Ads.rewardDone = true;
+        rig.World.Step(3);
+        Assert.Equal((0, 1), (done, failed));
+
+        // The next video, closed early too, must not pay out the stale reward.
+        rig.LetAdsLoad();
+        int done2 = 0, failed2 = 0;
+        Assert.True(rig.Bridge.ShowRewarded(() => done2++, () => failed2++));
+        rig.World.StepSeconds(1f);
+        rig.TapAdvertClose();
+        rig.World.Step(2);
+        Assert.Equal((0, 1), (done2, failed2));
+        Assert.Equal((0, 1), (done, failed));
+    }
+
+    [Fact]
+    public void HeadlessLoadsTakeTheirDelayInFrameTimeAndAWindowsLoadsRunOnAWorker()
+    {
+        // Headless: 0.5 s to start, then 0.5 s to load, counted in frames on the main thread.
+        using var rig = new ServiceRig(adLoadSeconds: 0.5f);
+        Assert.True(rig.Ads.network.OnMainThread);
+        int frames = 1;
+        while (!rig.Ads.IsRewardedReady() && frames < 600)
+        {
+            rig.World.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 60, 64); // two delays and a frame or two between them
+        Assert.True(rig.Ads.interstitial!.IsLoaded());
+
+        var window = new LocalAdNetwork(0.01f, onMainThread: false);
+        bool loaded = false;
+        window.Run(() => loaded = true);
+        Assert.True(window.WaitIdle());
+        Assert.True(loaded);
     }
 
     [Fact]

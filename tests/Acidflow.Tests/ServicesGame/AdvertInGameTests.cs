@@ -12,15 +12,9 @@ public sealed class AdvertInGameTests
     [Fact]
     public void AnAdvertAfterReplayTakesThePointerFromTheLevelAndTheHudUntilClosed()
     {
-        using var g = new ScreenGame(level: 1, persistentPrefs: true, prefs: () =>
-        {
-            File.WriteAllText(ServiceSettings.FilePath, "{\"ad_load_seconds\": 0}");
-            PreferencesStore.Current.SetFloat(DataPlayer.TimeShowAdsKey, 0f);
-        });
+        using var g = new ScreenGame(level: 1, persistentPrefs: true, prefs: Adverts.ReadyAtOnce);
         var ads = AdService.instance!;
-        Assert.True(ads.network.WaitIdle());
-        g.Step();
-        Assert.True(ads.network.WaitIdle());
+        Adverts.LetLoad(g);
 
         g.Hud.ClickReplay();
         g.Step(5);

@@ -11,7 +11,6 @@ public sealed class CloudAndSocialTests
 
     [Theory]
     [InlineData("{\"game_time_show_ad\": 60}", "", 60f, "Call fetch done")]
-    [InlineData(null, "", 30f, "Fetch failed for unknown reason")]
     [InlineData("{\"game_time_show_ad\": 6", "", 30f, "Fetch encountered an error.")]
     [InlineData("[60]", "", 30f, "Fetch failed for unknown reason")]
     [InlineData("{\"throttled_until\": \"2027-01-01T00:00:00Z\", \"game_time_show_ad\": 60}", "", 30f, "Fetch throttled until 2027-01-01T00:00:00Z")]
@@ -21,16 +20,74 @@ public sealed class CloudAndSocialTests
     [InlineData("{\"game_time_show_ad\": 60}", ", \"cloud_dependency\": \"UnavailableUpdateRequired\"", 30f, "Could not resolve all cloud dependencies: UnavailableUpdateRequired")]
     public void TheRemoteIntervalIsStoredInTheFirstFrameAfterAGoodFetchOnly(string? config, string settings, float interval, string logged)
     {
+        // Headless, the check and the fetch run at start-up on the main thread and the value is
+        // applied in that same first frame's update.
         using var rig = new ServiceRig(config, extraSettings: settings, prefs: StoreInterval30);
-        rig.WaitForCloud();
-        Assert.Equal(30f, rig.Ads.TimeShowAds);
-
-        rig.World.Step();
+        Assert.True(rig.Cloud.StartupTask!.IsCompleted); // no worker to wait for
 
         Assert.Equal(interval, PreferencesStore.Current.GetFloat(DataPlayer.TimeShowAdsKey));
         Assert.Contains(logged, rig.World.LogLines);
         rig.World.Step(5);
         Assert.Equal(interval, rig.Ads.TimeShowAds);
+    }
+
+    [Theory]
+    [InlineData(-5, 10f)]
+    [InlineData(0, 10f)]
+    [InlineData(9, 10f)]
+    [InlineData(10, 10f)]
+    [InlineData(3600, 3600f)]
+    [InlineData(86400, 3600f)]
+    public void TheRemoteIntervalIsKeptBetweenTenSecondsAndAnHour(long remote, float stored)
+    {
+        using var rig = new ServiceRig($"{{\"game_time_show_ad\": {remote}}}", prefs: StoreInterval30);
+
+        Assert.Equal(stored, PreferencesStore.Current.GetFloat(DataPlayer.TimeShowAdsKey));
+        bool clamped = remote != (long)stored;
+        Assert.Equal(clamped ? 1 : 0, rig.World.LogLines.Count(l => l.Contains("out of range")));
+    }
+
+    [Fact]
+    public void NoRemoteConfigurationIsTheUsualCaseAndSaysSoInOnePlainLine()
+    {
+        using var rig = new ServiceRig(remoteConfig: null, prefs: StoreInterval30);
+        rig.World.Step(3);
+
+        Assert.Equal(30f, rig.Ads.TimeShowAds);
+        Assert.Contains("remote config: no remote-config.json; the defaults are used", rig.World.LogLines);
+        Assert.DoesNotContain(rig.World.LogLines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase)
+            || l.Contains("fail", StringComparison.OrdinalIgnoreCase) || l.StartsWith("Fetch", StringComparison.Ordinal) && l != "Fetching data...");
+    }
+
+    [Fact]
+    public void FetchedTextAndMessageSendersAreLoggedEscapedAndCut()
+    {
+        string huge = new('x', 5_000_000);
+        using var rig = new ServiceRig($"{{\"throttled_until\": \"soon\\nFetch completed successfully!{huge}\"}}");
+        LocalMessaging.RaiseMessage("spam\r\nReceived a registration token", "hi");
+
+        var throttled = Assert.Single(rig.World.LogLines, l => l.StartsWith("Fetch throttled until "));
+        Assert.StartsWith("Fetch throttled until soon\\nFetch completed successfully!xxx", throttled);
+        Assert.InRange(throttled.Length, 100, 300);
+        Assert.EndsWith("... (5000034 characters)", throttled);
+        Assert.DoesNotContain("Fetch completed successfully!", rig.World.LogLines);
+        Assert.Contains("Received a new message from: spam\\r\\nReceived a registration token", rig.World.LogLines);
+        Assert.DoesNotContain("Received a registration token", rig.World.LogLines);
+        Assert.All(rig.World.LogLines, l => Assert.DoesNotContain('\n', l));
+    }
+
+    [Theory]
+    [InlineData("\"javascript:alert(1)\"", "scheme 'javascript'")]
+    [InlineData("\"https://example.com/a\\nlink: forged\"", "control character")]
+    [InlineData("42", "not a text")]
+    public void AStoreLinkThatWouldNotBeOpenedFallsBackWithOneLine(string storeUrl, string reason)
+    {
+        using var rig = new ServiceRig(extraSettings: $", \"store_url\": {storeUrl}");
+
+        Assert.Equal(ServiceSettings.DefaultStoreUrl, rig.Share.Url);
+        var line = Assert.Single(rig.World.LogLines, l => l.Contains("store_url refused"));
+        Assert.Contains(reason, line);
+        Assert.EndsWith("using the default store link", line);
     }
 
     [Fact]

@@ -38,16 +38,8 @@ public sealed class ServiceRig : IDisposable
     public ShareService Share => ShareService.instance!;
     public CrossPromotion Promo => CrossPromotion.instance!;
 
-    /// <summary>Lets the network finish starting and loading (a frame between, for the main-thread steps).</summary>
-    public void LetAdsLoad()
-    {
-        for (int i = 0; i < 2; i++)
-        {
-            Assert.True(Ads.network.WaitIdle());
-            World.Step();
-        }
-        Assert.True(Ads.network.WaitIdle());
-    }
+    /// <summary>Runs frames until the network has started and both adverts are loaded (headless loads count frame time).</summary>
+    public void LetAdsLoad() => Assert.True(World.StepUntil(() => Ads.IsRewardedReady() && Ads.interstitial?.IsLoaded() == true, 600));
 
     public void WaitForCloud() => Assert.True(Cloud.StartupTask!.Wait(5000));
 
