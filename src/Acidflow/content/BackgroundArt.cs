@@ -39,17 +39,22 @@ public static class BackgroundArt
         var mask = new float[size];
         for (int y = 0; y < size; y++)
         {
-            float v = y / (float)(size - 1);
-            float m = look.MiddleAt;
-            var row = v < m
-                ? Color.Lerp(look.SkyTop, look.SkyMiddle, v / m)
-                : Color.Lerp(look.SkyMiddle, look.SkyBottom, (v - m) / (1f - m));
+            var row = SkyAt(look, y / (float)(size - 1));
             var lifted = row.Shade(look.PatternLift);
             Motif(look.Pattern, y, size, unit, mask);
             for (int x = 0; x < size; x++)
                 t.SetPixel(x, y, Color.Lerp(row, lifted, mask[x] * 0.8f));
         }
         return t;
+    }
+
+    /// <summary>The gradient's colour at a height from 0 (top) to 1 (bottom), before the motif.</summary>
+    public static Color SkyAt(LevelLook look, float v)
+    {
+        float m = look.MiddleAt;
+        return v < m
+            ? Color.Lerp(look.SkyTop, look.SkyMiddle, v / m)
+            : Color.Lerp(look.SkyMiddle, look.SkyBottom, (v - m) / (1f - m));
     }
 
     /// <summary>One row of the motif's coverage, 0 (sky) to 1 (motif), in pixels of a 512 picture scaled by unit.</summary>

@@ -13,8 +13,8 @@ namespace Acidflow;
 /// </summary>
 public static class ChainBuilder
 {
-    /// <summary>Drawn over the ground and platforms, under the fixed pipes, hoses and drops.</summary>
-    public const int SortingOrder = 6;
+    /// <summary>Drawn just over the background, under everything in play (a dragged hose drops to -5).</summary>
+    public const int SortingOrder = -10;
 
     public const float LinkMass = 0.1f;
 
@@ -40,7 +40,7 @@ public static class ChainBuilder
             link.Transform.LocalRotation = hanging;
             var body = link.AddComponent<Rigidbody2D>(b =>
             {
-                b.Mass = LinkMass;
+                b.Mass = LinkMass * (n - k + 1);
                 b.LinearDamping = 0.2f;
             });
             // The shape gives the link a turning inertia; it stays clear of the links two away.

@@ -54,9 +54,9 @@ public static class LevelLooks
     public static readonly LevelLook Lagoon = new()
     {
         Name = "lagoon",
-        SkyTop = new Color(0.2f, 0.62f, 0.78f),
-        SkyMiddle = new Color(0.5f, 0.83f, 0.86f),
-        SkyBottom = new Color(0.88f, 0.92f, 0.76f),
+        SkyTop = new Color(0.36f, 0.76f, 0.92f),
+        SkyMiddle = new Color(0.64f, 0.89f, 0.92f),
+        SkyBottom = new Color(0.96f, 0.9f, 0.7f),
         MiddleAt = 0.5f,
         Pattern = BackgroundPattern.Waves,
         GroundFill = new Color(0.86f, 0.72f, 0.46f),
@@ -75,9 +75,9 @@ public static class LevelLooks
     public static readonly LevelLook Dusk = new()
     {
         Name = "dusk",
-        SkyTop = new Color(0.36f, 0.34f, 0.62f),
-        SkyMiddle = new Color(0.72f, 0.56f, 0.72f),
-        SkyBottom = new Color(0.97f, 0.78f, 0.58f),
+        SkyTop = new Color(0.5f, 0.46f, 0.74f),
+        SkyMiddle = new Color(0.86f, 0.66f, 0.74f),
+        SkyBottom = new Color(1f, 0.84f, 0.64f),
         MiddleAt = 0.5f,
         Pattern = BackgroundPattern.Stripes,
         PatternLift = 1.045f,
@@ -97,9 +97,9 @@ public static class LevelLooks
     public static readonly LevelLook Winter = new()
     {
         Name = "winter",
-        SkyTop = new Color(0.5f, 0.62f, 0.78f),
-        SkyMiddle = new Color(0.72f, 0.8f, 0.9f),
-        SkyBottom = new Color(0.9f, 0.93f, 0.97f),
+        SkyTop = new Color(0.68f, 0.77f, 0.9f),
+        SkyMiddle = new Color(0.82f, 0.87f, 0.94f),
+        SkyBottom = new Color(0.93f, 0.95f, 0.98f),
         Pattern = BackgroundPattern.Flakes,
         PatternLift = 1.07f,
         GroundFill = new Color(0.5f, 0.48f, 0.54f),
@@ -120,7 +120,7 @@ public static class LevelLooks
         Name = "night",
         SkyTop = new Color(0.11f, 0.14f, 0.32f),
         SkyMiddle = new Color(0.2f, 0.24f, 0.46f),
-        SkyBottom = new Color(0.34f, 0.33f, 0.55f),
+        SkyBottom = new Color(0.28f, 0.27f, 0.48f),
         MiddleAt = 0.6f,
         Pattern = BackgroundPattern.Stars,
         PatternLift = 1.9f,

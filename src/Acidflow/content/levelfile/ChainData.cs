@@ -13,7 +13,7 @@ public sealed class ChainData
     /// <summary>The fixed point it hangs from.</summary>
     public Vector2 Anchor { get; set; }
 
-    /// <summary>Number of jointed links (2 to 40).</summary>
+    /// <summary>Number of jointed links (2 to 16), each at least 0.2 long.</summary>
     public int Links { get; set; } = 8;
 
     /// <summary>Length from the anchor to the free end, in world units.</summary>

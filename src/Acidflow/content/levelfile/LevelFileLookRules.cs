@@ -7,7 +7,10 @@ namespace Acidflow;
 public static class LevelFileLookRules
 {
     public const int MinLinks = 2;
-    public const int MaxLinks = 40;
+    public const int MaxLinks = 16;
+
+    /// <summary>Shortest link: longer chains of shorter links sag apart under the 2D solver.</summary>
+    public const float MinLinkLength = 0.2f;
     public const float MaxLength = 30f;
     public const float MaxRadius = 1f;
     public const float MaxSway = 45f;
@@ -37,6 +40,7 @@ public static class LevelFileLookRules
             if (!float.IsFinite(c.Anchor.X) || !float.IsFinite(c.Anchor.Y)) return $"{name}: anchor must be a point";
             if (c.Links < MinLinks || c.Links > MaxLinks) return $"{name}: links must be {MinLinks} to {MaxLinks}";
             if (!(c.Length > 0f) || c.Length > MaxLength) return $"{name}: length must be more than 0 and at most {MaxLength}";
+            if (c.Length / c.Links < MinLinkLength) return $"{name}: each link must be at least {MinLinkLength} long (length / links)";
             if (!(c.Radius > 0f) || c.Radius > MaxRadius) return $"{name}: radius must be more than 0 and at most {MaxRadius}";
             if (!(c.Sway >= 0f) || c.Sway > MaxSway) return $"{name}: sway must be 0 to {MaxSway} degrees";
         }
