@@ -35,15 +35,13 @@ public static class BackgroundArt
     public static Texture Draw(LevelLook look, int size)
     {
         var t = new Texture(size, size) { Name = "background " + look.Name };
-        float unit = size / (float)Size;
-        var mask = new float[size];
+        var mask = Motif(look.Pattern, size, size / (float)Size);
         for (int y = 0; y < size; y++)
         {
             var row = SkyAt(look, y / (float)(size - 1));
             var lifted = row.Shade(look.PatternLift);
-            Motif(look.Pattern, y, size, unit, mask);
             for (int x = 0; x < size; x++)
-                t.SetPixel(x, y, Color.Lerp(row, lifted, mask[x] * 0.8f));
+                t.Pixels[y * size + x] = Color.Lerp(row, lifted, mask[y * size + x] * 0.8f);
         }
         return t;
     }
@@ -57,24 +55,45 @@ public static class BackgroundArt
             : Color.Lerp(look.SkyMiddle, look.SkyBottom, (v - m) / (1f - m));
     }
 
-    /// <summary>One row of the motif's coverage, 0 (sky) to 1 (motif), in pixels of a 512 picture scaled by unit.</summary>
-    private static void Motif(BackgroundPattern pattern, int y, int size, float unit, float[] mask)
+    /// <summary>
+    /// The motif's coverage of the picture, 0 (sky) to 1 (motif), row by row. Motifs are laid out in
+    /// pixels of a 512 picture (scaled by unit); a repeating one is worked out for one period and
+    /// copied, the scattered stars are stamped one by one.
+    /// </summary>
+    private static float[] Motif(BackgroundPattern pattern, int size, float unit)
     {
-        float py = y / unit;
-        for (int x = 0; x < size; x++)
+        var mask = new float[size * size];
+        if (pattern == BackgroundPattern.Stars)
         {
-            float px = x / unit;
-            mask[x] = pattern switch
-            {
-                BackgroundPattern.Rings => Rings(px, py),
-                BackgroundPattern.Dots => Dots(px, py),
-                BackgroundPattern.Waves => Waves(px, py),
-                BackgroundPattern.Stripes => Stripes(px, py),
-                BackgroundPattern.Flakes => Flakes(px, py),
-                BackgroundPattern.Stars => Stars(px, py),
-                _ => 0f,
-            };
+            StampStars(mask, size, unit);
+            return mask;
         }
+        var (pw, ph) = pattern switch
+        {
+            BackgroundPattern.Waves => (128f, 32f),
+            BackgroundPattern.Stripes => (48f, 48f),
+            _ => (Tile, Tile * 2f), // staggered cells repeat every two rows
+        };
+        int tw = Math.Max(1, (int)MathF.Round(pw * unit)), th = Math.Max(1, (int)MathF.Round(ph * unit));
+        var tile = new float[tw * th];
+        for (int y = 0; y < th; y++)
+            for (int x = 0; x < tw; x++)
+            {
+                float px = x / unit, py = y / unit;
+                tile[y * tw + x] = pattern switch
+                {
+                    BackgroundPattern.Rings => Rings(px, py),
+                    BackgroundPattern.Dots => Dots(px, py),
+                    BackgroundPattern.Waves => Waves(px, py),
+                    BackgroundPattern.Stripes => Stripes(px, py),
+                    BackgroundPattern.Flakes => Flakes(px, py),
+                    _ => 0f,
+                };
+            }
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                mask[y * size + x] = tile[(y % th) * tw + x % tw];
+        return mask;
     }
 
     private const float Tile = 64f;
@@ -139,24 +158,30 @@ public static class BackgroundArt
     }
 
     // Scattered four-pointed twinkles, a few per 128-pixel block, placed by a fixed hash.
-    private static float Stars(float px, float py)
+    private static void StampStars(float[] mask, int size, float unit)
     {
         const float block = 128f;
-        int bx = (int)MathF.Floor(px / block), by = (int)MathF.Floor(py / block);
-        float lx = Wrap(px, block), ly = Wrap(py, block);
-        float best = 0f;
-        for (int s = 0; s < 5; s++)
-        {
-            uint h = Hash((uint)(bx * 73856093) ^ (uint)(by * 19349663) ^ (uint)(s * 83492791));
-            float sx = 8f + (h & 0xff) / 255f * (block - 16f);
-            float sy = 8f + ((h >> 8) & 0xff) / 255f * (block - 16f);
-            float arm = 3f + ((h >> 16) & 0x7) * 0.6f;
-            float dx = MathF.Abs(lx - sx), dy = MathF.Abs(ly - sy);
-            float core = Math.Clamp((1.8f - MathF.Sqrt(dx * dx + dy * dy)) / 0.9f, 0f, 1f);
-            float cross = MathF.Max(Band(dy, 0.9f) * Band(dx, arm), Band(dx, 0.9f) * Band(dy, arm));
-            best = MathF.Max(best, MathF.Max(core, cross * 0.8f));
-        }
-        return best;
+        int blocks = (int)MathF.Ceiling(Size / block);
+        for (int by = 0; by < blocks; by++)
+            for (int bx = 0; bx < blocks; bx++)
+                for (int n = 0; n < 5; n++)
+                {
+                    uint h = Hash((uint)(bx * 73856093) ^ (uint)(by * 19349663) ^ (uint)(n * 83492791));
+                    float sx = bx * block + 8f + (h & 0xff) / 255f * (block - 16f);
+                    float sy = by * block + 8f + ((h >> 8) & 0xff) / 255f * (block - 16f);
+                    float arm = 3f + ((h >> 16) & 0x7) * 0.6f;
+                    int x0 = (int)((sx - arm - 1f) * unit), x1 = (int)MathF.Ceiling((sx + arm + 1f) * unit);
+                    int y0 = (int)((sy - arm - 1f) * unit), y1 = (int)MathF.Ceiling((sy + arm + 1f) * unit);
+                    for (int y = Math.Max(0, y0); y <= Math.Min(size - 1, y1); y++)
+                        for (int x = Math.Max(0, x0); x <= Math.Min(size - 1, x1); x++)
+                        {
+                            float dx = MathF.Abs(x / unit - sx), dy = MathF.Abs(y / unit - sy);
+                            float core = Math.Clamp((1.8f - MathF.Sqrt(dx * dx + dy * dy)) / 0.9f, 0f, 1f);
+                            float cross = MathF.Max(Band(dy, 0.9f) * Band(dx, arm), Band(dx, 0.9f) * Band(dy, arm));
+                            ref float m = ref mask[y * size + x];
+                            m = MathF.Max(m, MathF.Max(core, cross * 0.8f));
+                        }
+                }
     }
 
     private static uint Hash(uint x)

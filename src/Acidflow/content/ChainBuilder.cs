@@ -13,7 +13,7 @@ namespace Acidflow;
 /// </summary>
 public static class ChainBuilder
 {
-    /// <summary>Drawn just over the background, under everything in play (a dragged hose drops to -5).</summary>
+    /// <summary>Drawn just over the background, under everything in play (a dragged hose drops to -5); its collar one above.</summary>
     public const int SortingOrder = -10;
 
     public const float LinkMass = 0.1f;
@@ -56,6 +56,19 @@ public static class ChainBuilder
             bodies[k - 1] = body;
             above = body;
         }
+
+        // A collar at the free end, like a mouth's rim, so it reads as an open pipe end.
+        var collar = new GameObject("Collar", points[n].GameObject.Transform);
+        collar.AddComponent<ShapeRenderer>(r =>
+        {
+            r.Kind = ShapeKind.RoundedRectangle;
+            r.Size = new Vector2(MathF.Min(0.24f, s), c.Radius * 2f + 0.14f);
+            r.Radius = 0.06f;
+            r.Fill = PipeArt.Rim;
+            r.OutlineColor = PipeArt.MetalOutline;
+            r.OutlineWidth = 0.06f;
+            r.SortingOrder = SortingOrder + 1;
+        });
 
         // The outline colliders are kept switched off: switched on they would wrap the links they
         // are built around and push on them every frame, and nothing else in a level is 2D.

@@ -148,8 +148,12 @@ public class LevelChainTests
         var d = PlayDriver.Start(GameLevels.Single(WithChains("{ \"id\": \"c1\", \"anchor\": [0, 6] }"), 3), 3);
         var line = d.Map!.GameObject.GetComponentsInChildren<RenderPart>().Single().line;
         Assert.Equal(PipeArt.Metal, line.Color);
-        var others = d.Map.GameObject.GetComponentsInChildren<Renderer>().Where(r => r != line).ToList();
+        var chain = line.Transform.Parent!.GameObject;
+        var parts = chain.SelfAndDescendants().ToHashSet();
+        var others = d.Map.GameObject.GetComponentsInChildren<Renderer>().Where(r => !parts.Contains(r.GameObject)).ToList();
         Assert.NotEmpty(others);
-        Assert.All(others, l => Assert.True(l.SortingOrder > line.SortingOrder, l.Name));
+        // Even a dragged hose, lowered to -5, stays in front of it.
+        Assert.All(others, r => Assert.True(r.SortingOrder > -5, r.Name));
+        Assert.All(chain.GetComponentsInChildren<Renderer>(), r => Assert.True(r.SortingOrder < -5, r.Name));
     }
 }
