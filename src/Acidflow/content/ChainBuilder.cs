@@ -16,9 +16,10 @@ public static class ChainBuilder
     /// <summary>Drawn just over the background, under everything in play (a dragged hose drops to -5); its collar one above.</summary>
     public const int SortingOrder = -10;
 
+    /// <summary>Mass of the lowest link; each link above weighs one more of it.</summary>
     public const float LinkMass = 0.1f;
 
-    public static RenderPart Build(GameObject root, ChainData c, LevelLook look)
+    public static RenderPart Build(GameObject root, ChainData c)
     {
         var obj = new GameObject("Chain " + c.Id, root.Transform);
         obj.Transform.LocalPosition = c.Anchor.ToVector3();
@@ -40,6 +41,7 @@ public static class ChainBuilder
             link.Transform.LocalRotation = hanging;
             var body = link.AddComponent<Rigidbody2D>(b =>
             {
+                // Heavier toward the top: the 2D solver then lets a long chain sag apart much less.
                 b.Mass = LinkMass * (n - k + 1);
                 b.LinearDamping = 0.2f;
             });
@@ -110,8 +112,9 @@ public static class ChainBuilder
             p.down = down;
             p.line = line;
             p.radius = c.Radius;
-            // The joints' anchors stay as built: re-spacing them to the span between the first and
-            // last joint shortens a chain hung from one point by one link in every frame.
+            // The hinges stay as built. Re-spaced to the first-to-last joint span over the joint
+            // count, a chain hung from one point would shrink every frame: that span covers one
+            // link fewer than there are joints.
             p.hingeJoint2Ds = Array.Empty<HingeJoint2D>();
         });
     }

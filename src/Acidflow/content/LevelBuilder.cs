@@ -28,7 +28,7 @@ public static class LevelBuilder
         var look = LevelLooks.For(number, file);
         root.AddComponent<MapLook>(l => l.look = look);
         foreach (var c in file.Colliders) BuildCollider(root, c, look);
-        foreach (var chain in file.Chains) ChainBuilder.Build(root, chain, look);
+        foreach (var chain in file.Chains) ChainBuilder.Build(root, chain);
         foreach (var r in file.ReturnVolumes) BuildReturnVolume(root, r);
         if (file.Tank != null) TankArt.BuildTank(root, file.Tank);
         foreach (var f in file.FakeTanks) TankArt.BuildFakeTank(root, f);

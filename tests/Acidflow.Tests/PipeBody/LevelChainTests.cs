@@ -23,7 +23,7 @@ public class LevelChainTests
         using var w = new TestWorld();
         var root = new GameObject("Level");
         var anchor = new Vector2(-3f, 9f);
-        var part = ChainBuilder.Build(root, new ChainData { Id = "c1", Anchor = anchor, Links = links, Length = length, Radius = radius, Sway = sway }, LevelLooks.Meadow);
+        var part = ChainBuilder.Build(root, new ChainData { Id = "c1", Anchor = anchor, Links = links, Length = length, Radius = radius, Sway = sway });
         float s = length / links;
         Assert.Equal(links + 1, part.part1.Length);
 
