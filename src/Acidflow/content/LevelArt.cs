@@ -4,17 +4,20 @@ using Acidflow.Platform.Render;
 
 namespace Acidflow;
 
-/// <summary>How level geometry is drawn: grassy ground, wooden platforms, steel deflectors, brick walls.</summary>
+/// <summary>
+/// How level geometry is drawn: ground with a strip along its top, platforms, deflectors and
+/// walls, each in the colours of the level's look.
+/// </summary>
 public static class LevelArt
 {
-    public static void DressCollider(GameObject obj, ColliderData c)
+    public static void DressCollider(GameObject obj, ColliderData c, LevelLook look)
     {
         var (fill, outline, top) = c.Look switch
         {
-            "ground" => (new Color(0.47f, 0.36f, 0.27f), new Color(0.24f, 0.17f, 0.12f), (Color?)new Color(0.42f, 0.75f, 0.32f)),
-            "deflector" => (new Color(0.6f, 0.66f, 0.72f), new Color(0.2f, 0.24f, 0.3f), (Color?)null),
-            "wall" => (new Color(0.72f, 0.45f, 0.36f), new Color(0.33f, 0.18f, 0.14f), (Color?)null),
-            _ => (new Color(0.8f, 0.6f, 0.38f), new Color(0.4f, 0.26f, 0.14f), (Color?)null),
+            "ground" => (look.GroundFill, look.GroundOutline, (Color?)look.GroundTop),
+            "deflector" => (look.DeflectorFill, look.DeflectorOutline, (Color?)null),
+            "wall" => (look.WallFill, look.WallOutline, (Color?)null),
+            _ => (look.PlatformFill, look.PlatformOutline, (Color?)null),
         };
         obj.AddComponent<ShapeRenderer>(s =>
         {

@@ -5,7 +5,7 @@ using Acidflow.Platform.Render;
 
 namespace Acidflow;
 
-/// <summary>Turns a level file into its object hierarchy: pipes, mouths, hoses, characters, colliders.</summary>
+/// <summary>Turns a level file into its object hierarchy: pipes, mouths, hoses, characters, colliders, in the level's look.</summary>
 public static class LevelBuilder
 {
     /// <summary>Radius of the grab handle on a hose head.</summary>
@@ -25,7 +25,10 @@ public static class LevelBuilder
         var hoses = new Dictionary<string, MoveablePipe>(StringComparer.Ordinal);
         var pendingSpecial = new List<(MoveablePipe pipe, HoseData data)>();
 
-        foreach (var c in file.Colliders) BuildCollider(root, c);
+        var look = LevelLooks.For(number, file);
+        root.AddComponent<MapLook>(l => l.look = look);
+        foreach (var c in file.Colliders) BuildCollider(root, c, look);
+        foreach (var chain in file.Chains) ChainBuilder.Build(root, chain);
         foreach (var r in file.ReturnVolumes) BuildReturnVolume(root, r);
         if (file.Tank != null) TankArt.BuildTank(root, file.Tank);
         foreach (var f in file.FakeTanks) TankArt.BuildFakeTank(root, f);
@@ -232,13 +235,13 @@ public static class LevelBuilder
         return c;
     }
 
-    private static void BuildCollider(GameObject root, ColliderData c)
+    private static void BuildCollider(GameObject root, ColliderData c, LevelLook look)
     {
         var obj = new GameObject("Collider " + c.Id, root.Transform) { Layer = Layers.Level };
         obj.Transform.LocalPosition = c.Position.ToVector3();
         obj.Transform.LocalRotation = c.Rotation;
         obj.AddComponent<BoxCollider>(b => b.Size = new Vector3(c.Size.X, c.Size.Y, 2f));
-        LevelArt.DressCollider(obj, c);
+        LevelArt.DressCollider(obj, c, look);
     }
 
     private static void BuildReturnVolume(GameObject root, ColliderData r)

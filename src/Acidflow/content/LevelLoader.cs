@@ -116,7 +116,7 @@ public static class LevelLoader
 
         if (CheckConnects(level.InitialConnects, "initialConnects", hoses, mouths) is { } e4) return e4;
         if (CheckConnects(level.HintConnects, "hintConnects", hoses, mouths) is { } e5) return e5;
-        return null;
+        return LevelFileLookRules.Check(level);
     }
 
     private static string? CheckConnects(List<ConnectData> list, string name, Dictionary<string, HoseData> hoses, Dictionary<string, MouthData> mouths)

@@ -12,6 +12,9 @@ public sealed class LevelFile
 
     public string Name { get; set; } = "";
 
+    /// <summary>Name of the look the level is drawn in; none: its group's (levels 1-12, 13-24, ...).</summary>
+    public string? Look { get; set; }
+
     public List<FixedPipeData> FixedPipes { get; set; } = new();
 
     public CharacterData? Player { get; set; }
@@ -26,6 +29,9 @@ public sealed class LevelFile
 
     /// <summary>Decorative tanks with flickering fake drops.</summary>
     public List<FakeTankData> FakeTanks { get; set; } = new();
+
+    /// <summary>Hanging jointed pipes; decorative.</summary>
+    public List<ChainData> Chains { get; set; } = new();
 
     /// <summary>The drawn source tank; decorative.</summary>
     public TankData? Tank { get; set; }
