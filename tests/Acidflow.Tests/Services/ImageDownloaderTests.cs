@@ -45,8 +45,21 @@ public sealed class ImageDownloaderTests : IDisposable
             ["/page.html"] = LocalImageServer.Body("<html>not a picture</html>"u8.ToArray(), "text/html"),
             ["/corrupt.png"] = LocalImageServer.Body(corrupt, "image/png"),
             ["/empty.png"] = LocalImageServer.Body(Array.Empty<byte>(), "image/png"),
+            ["/to-file"] = Redirect("file:///etc/passwd"),
+            ["/to-script"] = Redirect("javascript:alert(1)"),
+            ["/to-ftp"] = Redirect("ftp://127.0.0.1/image.png"),
+            ["/to-nowhere"] = Redirect("http://[::1"),
+            ["/loop"] = Redirect("/loop"),
+            ["/to-ok"] = Redirect("/ok.png"),
         });
     }
+
+    private static Func<HttpListenerResponse, CancellationToken, Task> Redirect(string location) => (r, _) =>
+    {
+        r.StatusCode = 302;
+        r.Headers["Location"] = location;
+        return Task.CompletedTask;
+    };
 
     public void Dispose()
     {
@@ -90,6 +103,7 @@ public sealed class ImageDownloaderTests : IDisposable
     [Theory]
     [InlineData("/ok.png")]
     [InlineData("/ok-chunked.png")]
+    [InlineData("/to-ok")]
     public void SequenceWaitingOnDownloadGetsTextureOfTheImageSize(string path)
     {
         using var world = new TestWorld();
@@ -112,6 +126,11 @@ public sealed class ImageDownloaderTests : IDisposable
     [InlineData("/page.html", "not an image")]
     [InlineData("/corrupt.png", "checksum")]
     [InlineData("/empty.png", "empty")]
+    [InlineData("/to-file", "scheme 'file'")]
+    [InlineData("/to-script", "scheme 'javascript'")]
+    [InlineData("/to-ftp", "scheme 'ftp'")]
+    [InlineData("/to-nowhere", "redirect")]
+    [InlineData("/loop", "redirects")]
     public void FailedDownloadGivesNoTextureAndOneLogLine(string path, string reason)
     {
         using var world = new TestWorld();
@@ -155,6 +174,37 @@ public sealed class ImageDownloaderTests : IDisposable
         }
         finally
         {
+            ImageDownloader.ExtraDecoder = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("throws")]
+    [InlineData("never returns")]
+    public void AFailingOrStuckDecoderStillEndsTheDownloadWithOneLine(string fault)
+    {
+        using var world = new TestWorld();
+        using var release = new ManualResetEventSlim();
+        try
+        {
+            ImageDownloader.ExtraDecoder = _ =>
+            {
+                // Past the catch of an ordinary decoder failure.
+                if (fault == "throws") throw new OutOfMemoryException("decoder ran dry");
+                release.Wait(TimeSpan.FromSeconds(30));
+                return null;
+            };
+            var op = downloader.Download(server.BaseUrl + "/page.html");
+
+            WaitDone(op);
+
+            Assert.Null(op.Texture);
+            Assert.Contains(fault == "throws" ? "decoder ran dry" : "timed out", op.Error);
+            Assert.Single(world.LogLines);
+        }
+        finally
+        {
+            release.Set();
             ImageDownloader.ExtraDecoder = null;
         }
     }
