@@ -59,17 +59,7 @@ if (cl.Bench)
 Acidflow.Platform.Input.ScriptedInput? script = cl.Solve ? new() : null;
 if (cl.InputScriptPath != null)
 {
-    string text;
-    try
-    {
-        text = File.ReadAllText(cl.InputScriptPath);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"Acidflow: cannot read {cl.InputScriptPath}: {e.Message}");
-        return 2;
-    }
-    script = InputScript.Parse(text, out var scriptError);
+    script = InputScript.Load(cl.InputScriptPath, out var scriptError);
     if (script == null)
     {
         Console.Error.WriteLine($"Acidflow: {scriptError}");
