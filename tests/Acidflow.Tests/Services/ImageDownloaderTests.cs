@@ -15,7 +15,10 @@ public sealed class ImageDownloaderTests : IDisposable
 
     private readonly LocalImageServer server;
     private readonly RgbImage image = new(7, 3);
-    private readonly ImageDownloader downloader = new(ShortTimeout, Limit, useSystemProxy: false); // only ever 127.0.0.1, even where a proxy is set
+    // Only ever 127.0.0.1, even where a proxy is set. The impatient one is for the time limit
+    // itself; every other case gets time to spare, so a busy machine cannot turn it into a timeout.
+    private readonly ImageDownloader impatient = new(ShortTimeout, Limit, useSystemProxy: false);
+    private readonly ImageDownloader downloader = new(TimeSpan.FromSeconds(20), Limit, useSystemProxy: false);
 
     public ImageDownloaderTests()
     {
@@ -63,6 +66,7 @@ public sealed class ImageDownloaderTests : IDisposable
 
     public void Dispose()
     {
+        impatient.Dispose();
         downloader.Dispose();
         server.Dispose();
     }
@@ -134,7 +138,7 @@ public sealed class ImageDownloaderTests : IDisposable
     public void FailedDownloadGivesNoTextureAndOneLogLine(string path, string reason)
     {
         using var world = new TestWorld();
-        var op = downloader.Download(server.BaseUrl + path);
+        var op = (reason == "timed out" ? impatient : downloader).Download(server.BaseUrl + path);
 
         WaitDone(op);
 
@@ -194,7 +198,7 @@ public sealed class ImageDownloaderTests : IDisposable
                 release.Wait(TimeSpan.FromSeconds(30));
                 return null;
             };
-            var op = downloader.Download(server.BaseUrl + "/page.html");
+            var op = (fault == "throws" ? downloader : impatient).Download(server.BaseUrl + "/page.html");
 
             WaitDone(op);
 
@@ -213,8 +217,7 @@ public sealed class ImageDownloaderTests : IDisposable
     public void CancelledDownloadEndsWithoutTexture()
     {
         using var world = new TestWorld();
-        using var patient = new ImageDownloader(TimeSpan.FromSeconds(10), Limit, useSystemProxy: false);
-        var op = patient.Download(server.BaseUrl + "/slow.png");
+        var op = downloader.Download(server.BaseUrl + "/slow.png");
         Assert.False(op.IsDone); // the frame is not held up by the server
 
         op.Cancel();
