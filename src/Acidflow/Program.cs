@@ -17,10 +17,27 @@ if (cl.Help)
 }
 
 DataPaths.SetDataDirectory(cl.DataDir);
+// The checks and the benchmark play levels; they must never touch the player's progress, and
+// they keep an in-memory store, so they run beside a game on the same folder.
+bool tool = cl.VerifyLevels || cl.Bench;
+// Held until the process ends: a second game on the folder would overwrite this one's progress.
+DataFolderLock? folderLock = null;
+if (!tool)
+{
+    folderLock = DataFolderLock.TryAcquire(DataPaths.DataDirectory, out bool inUse, out string lockError);
+    if (folderLock == null)
+    {
+        Console.Error.WriteLine(inUse
+            ? $"Acidflow: {lockError}; close that copy first, or give this one its own folder with --data-dir"
+            : $"Acidflow: {lockError}; playing on without the lock");
+        if (inUse) return 1;
+    }
+}
+using var heldFolderLock = folderLock;
 Log.OpenFile(DataPaths.LogFile);
+CrashReport.Install(DataPaths.DataDirectory, DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
-// The checks and the benchmark play levels; they must never touch the player's progress.
-PreferencesStore.Current = cl.VerifyLevels || cl.Bench ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
+PreferencesStore.Current = tool ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {
@@ -42,22 +59,24 @@ if (cl.Bench)
 Acidflow.Platform.Input.ScriptedInput? script = cl.Solve ? new() : null;
 if (cl.InputScriptPath != null)
 {
-    string text;
-    try
-    {
-        text = File.ReadAllText(cl.InputScriptPath);
-    }
-    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-    {
-        Console.Error.WriteLine($"Acidflow: cannot read {cl.InputScriptPath}: {e.Message}");
-        return 2;
-    }
-    script = InputScript.Parse(text, out var scriptError);
+    script = InputScript.Load(cl.InputScriptPath, out var scriptError);
     if (script == null)
     {
         Console.Error.WriteLine($"Acidflow: {scriptError}");
         return 2;
     }
+}
+// Headless runs draw nothing; only a hidden window can take the picture.
+if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
+{
+    Console.Error.WriteLine($"Acidflow: --screenshot needs a display (DISPLAY is not set; try xvfb-run); {cl.ScreenshotPath} not written");
+    return 1;
+}
+var levels = cl.Demo ? null : LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
+if (cl.Level is int asked && levels?[asked] == null)
+{
+    Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({levels?.Count ?? 0} levels are playable)");
+    return 2;
 }
 var options = new HostOptions
 {
@@ -74,10 +93,9 @@ var options = new HostOptions
             return;
         }
         GameScene.ConfigurePhysics(engine);
-        var levels = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
         engine.LoadScene(() =>
         {
-            GameScene.Build(new GameScene.Options { Levels = levels, TestStart = cl.TestStart, Level = cl.Level });
+            GameScene.Build(new GameScene.Options { Levels = levels!, TestStart = cl.TestStart, Level = cl.Level });
             if (cl.Solve && script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
         });
     },

@@ -1,12 +1,16 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
 using Acidflow.Platform.Render;
+using StbImageSharp;
 
 namespace Acidflow.Platform.Capture;
 
 /// <summary>
-/// Reads 8-bit, non-interlaced PNG files (grey, grey + alpha, RGB, RGBA, palette) into a texture.
-/// Anything else is refused with a reason rather than decoded half-way.
+/// Reads PNG files into textures with StbImageSharp. The file's framing is checked first
+/// (signature, chunk lengths and checksums, the header's width and height against a pixel
+/// limit), so a small file claiming a huge picture, or a damaged one, is refused with a reason
+/// before the decoder allocates anything.
 /// </summary>
 public static class PngDecoder
 {
@@ -14,6 +18,9 @@ public static class PngDecoder
     public const int DefaultMaxPixels = 4096 * 4096;
 
     private static readonly byte[] Signature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    // The decoder keeps some settings in class-wide fields; downloads decode on workers.
+    private static readonly object DecoderGate = new();
 
     /// <summary>Whether the bytes start like a PNG file.</summary>
     public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
@@ -29,196 +36,70 @@ public static class PngDecoder
     public static bool TryDecode(ReadOnlySpan<byte> data, out Texture? texture, out string error, int maxPixels = DefaultMaxPixels)
     {
         texture = null;
+        if (!TryCheck(data, maxPixels, out int width, out int height, out error)) return false;
+        ImageResult image;
         try
         {
-            error = DecodeCore(data, maxPixels, out texture) ?? "";
-            return texture != null;
+            lock (DecoderGate) image = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error = "the compressed image data is damaged";
+            string why = Printable(e.Message);
+            error = "cannot be decoded" + (why.Length == 0 ? "" : $" ({why})");
             return false;
         }
+        if (image == null || image.Width != width || image.Height != height || image.Data == null || image.Data.Length < width * height * 4)
+        {
+            error = "cannot be decoded";
+            return false;
+        }
+        var tex = new Texture(width, height) { Name = "png" };
+        MemoryMarshal.Cast<byte, Rgba32>(image.Data.AsSpan(0, width * height * 4)).CopyTo(tex.Pixels);
+        texture = tex;
+        error = "";
+        return true;
     }
 
-    private static string? DecodeCore(ReadOnlySpan<byte> data, int maxPixels, out Texture? texture)
+    /// <summary>The picture's size from its header, once every chunk up to the end has been found whole.</summary>
+    public static bool TryCheck(ReadOnlySpan<byte> data, int maxPixels, out int width, out int height, out string error)
     {
-        texture = null;
-        if (!LooksLikePng(data)) return "not a PNG file";
-
+        width = height = 0;
+        if (!LooksLikePng(data)) { error = "not a PNG file"; return false; }
         int pos = 8;
-        int width = 0, height = 0, colourType = -1;
-        bool seenHeader = false, seenEnd = false;
-        Rgba32[]? palette = null;
-        byte[]? transparency = null;
-        using var compressed = new MemoryStream();
-
-        while (pos < data.Length)
+        bool first = true;
+        while (true)
         {
-            if (data.Length - pos < 12) return "the file is cut short";
+            if (data.Length - pos < 12) { error = "the file is cut short"; return false; }
             int length = BinaryPrimitives.ReadInt32BigEndian(data[pos..]);
-            if (length < 0 || length > data.Length - pos - 12) return "the file is cut short";
-            var typeAndData = data.Slice(pos + 4, 4 + length);
-            var type = typeAndData[..4];
-            var body = typeAndData[4..];
+            if (length < 0 || length > data.Length - pos - 12) { error = "the file is cut short"; return false; }
+            var typeAndBody = data.Slice(pos + 4, 4 + length);
             uint stored = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + length)..]);
-            if (Crc32.Of(typeAndData) != stored) return $"chunk {ChunkName(type)} fails its checksum";
+            if (Crc32.HashToUInt32(typeAndBody) != stored) { error = $"chunk {ChunkName(typeAndBody[..4])} fails its checksum"; return false; }
+            var type = typeAndBody[..4];
+            var body = typeAndBody[4..];
             pos += 12 + length;
-
-            if (!seenHeader)
+            if (first)
             {
-                if (!type.SequenceEqual("IHDR"u8) || length != 13) return "the header chunk is missing";
-                seenHeader = true;
+                if (!type.SequenceEqual("IHDR"u8) || length != 13) { error = "the header chunk is missing"; return false; }
                 width = BinaryPrimitives.ReadInt32BigEndian(body);
                 height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
-                int depth = body[8];
-                colourType = body[9];
-                if (width <= 0 || height <= 0) return $"bad size {width}x{height}";
-                if ((long)width * height > maxPixels) return $"{width}x{height} is larger than allowed";
-                if (colourType is not (0 or 2 or 3 or 4 or 6)) return $"colour type {colourType} is not supported";
-                if (depth != 8) return $"bit depth {depth} is not supported";
-                if (body[10] != 0 || body[11] != 0) return "unknown compression or filter method";
-                if (body[12] != 0) return "interlaced PNGs are not supported";
+                if (width <= 0 || height <= 0) { error = $"bad size {width}x{height}"; return false; }
+                if ((long)width * height > maxPixels) { error = $"{width}x{height} is larger than allowed"; return false; }
+                first = false;
                 continue;
             }
-
-            if (type.SequenceEqual("IDAT"u8)) compressed.Write(body);
-            else if (type.SequenceEqual("PLTE"u8))
-            {
-                if (length % 3 != 0 || length == 0 || length > 768) return "bad palette";
-                palette = new Rgba32[length / 3];
-                for (int i = 0; i < palette.Length; i++) palette[i] = new Rgba32(body[i * 3], body[i * 3 + 1], body[i * 3 + 2]);
-            }
-            else if (type.SequenceEqual("tRNS"u8)) transparency = body.ToArray();
-            else if (type.SequenceEqual("IEND"u8)) { seenEnd = true; break; }
-            else if ((type[0] & 0x20) == 0) return $"unknown critical chunk {ChunkName(type)}";
+            if (type.SequenceEqual("IEND"u8)) break;
         }
-
-        if (!seenHeader) return "the header chunk is missing";
-        if (!seenEnd) return "the file is cut short";
-        if (compressed.Length == 0) return "no image data";
-        if (colourType == 3 && palette == null) return "palette image without a palette";
-
-        int channels = colourType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
-        int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
-        compressed.Position = 0;
-        using (var z = new ZLibStream(compressed, CompressionMode.Decompress))
-        {
-            int got = 0;
-            while (got < raw.Length)
-            {
-                int n = z.Read(raw, got, raw.Length - got);
-                if (n == 0) return "the image data is cut short";
-                got += n;
-            }
-        }
-
-        var pixels = new byte[(long)stride * height];
-        string? filterError = Unfilter(raw, pixels, stride, height, channels);
-        if (filterError != null) return filterError;
-
-        var tex = new Texture(width, height) { Name = "png" };
-        string? convertError = Convert(pixels, tex.Pixels, colourType, palette, transparency);
-        if (convertError != null) return convertError;
-        texture = tex;
-        return null;
+        error = "";
+        return true;
     }
 
-    private static string? Unfilter(byte[] raw, byte[] output, int stride, int height, int bpp)
+    /// <summary>The decoder's reason can hold raw bytes of the file: keep the readable start of it.</summary>
+    private static string Printable(string text)
     {
-        for (int y = 0; y < height; y++)
-        {
-            int filter = raw[y * (stride + 1)];
-            var src = raw.AsSpan(y * (stride + 1) + 1, stride);
-            var row = output.AsSpan(y * stride, stride);
-            ReadOnlySpan<byte> up = y > 0 ? output.AsSpan((y - 1) * stride, stride) : new byte[stride];
-            switch (filter)
-            {
-                case 0:
-                    src.CopyTo(row);
-                    break;
-                case 1:
-                    for (int i = 0; i < stride; i++) row[i] = (byte)(src[i] + (i >= bpp ? row[i - bpp] : 0));
-                    break;
-                case 2:
-                    for (int i = 0; i < stride; i++) row[i] = (byte)(src[i] + up[i]);
-                    break;
-                case 3:
-                    for (int i = 0; i < stride; i++) row[i] = (byte)(src[i] + (((i >= bpp ? row[i - bpp] : 0) + up[i]) >> 1));
-                    break;
-                case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? row[i - bpp] : 0, b = up[i], c = i >= bpp ? up[i - bpp] : 0;
-                        row[i] = (byte)(src[i] + Paeth(a, b, c));
-                    }
-                    break;
-                default:
-                    return $"unknown row filter {filter}";
-            }
-        }
-        return null;
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c;
-        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
-
-    private static string? Convert(byte[] src, Rgba32[] dst, int colourType, Rgba32[]? palette, byte[]? trns)
-    {
-        switch (colourType)
-        {
-            case 0:
-            {
-                // tRNS for grey holds one 16-bit grey level shown as transparent.
-                int key = trns is { Length: >= 2 } ? BinaryPrimitives.ReadUInt16BigEndian(trns) : -1;
-                for (int i = 0; i < dst.Length; i++)
-                {
-                    byte g = src[i];
-                    dst[i] = new Rgba32(g, g, g, g == key ? (byte)0 : (byte)255);
-                }
-                break;
-            }
-            case 2:
-            {
-                bool keyed = trns is { Length: >= 6 };
-                int kr = keyed ? BinaryPrimitives.ReadUInt16BigEndian(trns) : -1;
-                int kg = keyed ? BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(2)) : -1;
-                int kb = keyed ? BinaryPrimitives.ReadUInt16BigEndian(trns.AsSpan(4)) : -1;
-                for (int i = 0, j = 0; i < dst.Length; i++, j += 3)
-                {
-                    byte r = src[j], g = src[j + 1], b = src[j + 2];
-                    dst[i] = new Rgba32(r, g, b, r == kr && g == kg && b == kb ? (byte)0 : (byte)255);
-                }
-                break;
-            }
-            case 3:
-            {
-                var pal = (Rgba32[])palette!.Clone();
-                if (trns != null)
-                    for (int k = 0; k < pal.Length && k < trns.Length; k++) pal[k].A = trns[k];
-                for (int i = 0; i < dst.Length; i++)
-                {
-                    int index = src[i];
-                    if (index >= pal.Length) return $"palette index {index} is out of range";
-                    dst[i] = pal[index];
-                }
-                break;
-            }
-            case 4:
-                for (int i = 0, j = 0; i < dst.Length; i++, j += 2)
-                    dst[i] = new Rgba32(src[j], src[j], src[j], src[j + 1]);
-                break;
-            default:
-                for (int i = 0, j = 0; i < dst.Length; i++, j += 4)
-                    dst[i] = new Rgba32(src[j], src[j + 1], src[j + 2], src[j + 3]);
-                break;
-        }
-        return null;
+        int end = 0;
+        while (end < text.Length && end < 80 && text[end] is >= ' ' and <= '~') end++;
+        return text[..end].Trim();
     }
 
     private static string ChunkName(ReadOnlySpan<byte> type)

@@ -18,4 +18,6 @@ public enum Key
     Down,
     Left,
     Right,
+    F9,
+    Tab,
 }

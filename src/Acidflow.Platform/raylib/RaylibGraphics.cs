@@ -31,8 +31,16 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             Log.Write("font: DejaVu Sans Bold not found; using the built-in font");
             return;
         }
+        // The native loader trusts the file completely: it only ever gets bytes that passed the check.
+        var bytes = FontLocator.ReadChecked(path, out var reason);
+        if (bytes == null)
+        {
+            Log.Write($"font: {path} is not a usable font ({reason}); using the built-in font");
+            return;
+        }
         var codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xB0, 0xE9, 0x2013, 0x2014, 0x2026, 0x2022, 0x2605, 0x2713 }).ToArray();
-        font = Raylib.LoadFontEx(path, 96, codepoints, codepoints.Length);
+        string type = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
+        font = Raylib.LoadFontFromMemory(type, bytes, 96, codepoints, codepoints.Length);
         hasFont = Raylib.IsFontValid(font);
         if (!hasFont)
         {

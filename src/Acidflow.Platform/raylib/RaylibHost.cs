@@ -69,11 +69,13 @@ public sealed class RaylibHost : IScreenCapture
         int appliedFps = -1;
         int frame = 0;
         int exitCode = 0;
+        bool fullscreenAsked = false;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsWindowResized()) UpdateViewport(engine, input);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (fullscreenAsked)
             {
+                fullscreenAsked = false;
                 Raylib.ToggleBorderlessWindowed();
                 UpdateViewport(engine, input);
             }
@@ -93,6 +95,8 @@ public sealed class RaylibHost : IScreenCapture
             inFrame = false;
             Raylib.EndScissorMode();
             Raylib.EndDrawing();
+            // F11 from the keyboard or from an input script: the frame's input holds either.
+            fullscreenAsked = engine.Input.WasKeyPressed(Input.Key.F11);
 
             frame++;
             if (last) break;

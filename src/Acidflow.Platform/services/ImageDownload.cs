@@ -38,11 +38,20 @@ public sealed class ImageDownload
         if (!done) cancel.Cancel();
     }
 
-    internal void Finish(Texture? texture, string? error)
+    /// <summary>Stops the worker after the time limit has ended the download.</summary>
+    internal void StopWorker() => cancel.Cancel();
+
+    /// <summary>
+    /// Ends the download once: the first caller (the worker or the time limit) wins, writes its
+    /// log line, and only then is the end published; later callers change nothing.
+    /// </summary>
+    internal bool Finish(Texture? texture, string? error, string logLine)
     {
-        if (Interlocked.Exchange(ref finished, 1) != 0) return;
+        if (Interlocked.Exchange(ref finished, 1) != 0) return false;
+        Log.Write(logLine);
         Texture = texture;
         Error = texture == null ? error ?? "no image" : null;
         done = true; // published last, so a reader that sees it also sees the fields above
+        return true;
     }
 }

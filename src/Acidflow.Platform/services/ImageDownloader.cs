@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using Acidflow.Platform.Capture;
 using Acidflow.Platform.Render;
@@ -12,6 +13,7 @@ namespace Acidflow.Platform.Services;
 public sealed class ImageDownloader : IDisposable
 {
     public const int DefaultMaxBytes = 8 * 1024 * 1024;
+    public const int MaxRedirects = 5;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
 
     private static ImageDownloader? shared;
@@ -23,12 +25,13 @@ public sealed class ImageDownloader : IDisposable
     {
         if (maxBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBytes));
         Timeout = timeout ?? DefaultTimeout;
+        if (Timeout <= TimeSpan.Zero || Timeout > TimeSpan.FromHours(1)) throw new ArgumentOutOfRangeException(nameof(timeout));
         MaxBytes = maxBytes;
         MaxPixels = maxPixels;
         var handler = new SocketsHttpHandler
         {
-            AllowAutoRedirect = true,
-            MaxAutomaticRedirections = 5,
+            // Followed by hand, so that each hop is checked like the first address.
+            AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.None,
             ConnectTimeout = Timeout,
             UseProxy = useSystemProxy,
@@ -61,72 +64,129 @@ public sealed class ImageDownloader : IDisposable
             return op;
         }
         _ = Task.Run(() => RunAsync(op, uri));
+        _ = WatchAsync(op);
         return op;
     }
 
+    /// <summary>The time limit holds whatever the worker is doing, even stuck somewhere that ignores its token.</summary>
+    private async Task WatchAsync(ImageDownload op)
+    {
+        await Task.Delay(Timeout).ConfigureAwait(false);
+        if (Fail(op, TimedOut)) op.StopWorker();
+    }
+
+    private string TimedOut => $"timed out after {Timeout.TotalSeconds:0.###} s";
+
     private async Task RunAsync(ImageDownload op, Uri uri)
     {
+        // Every way out ends the download with one line: nothing may leave it waiting forever.
         try
         {
             byte[]? body = await FetchAsync(op, uri);
             if (body != null) Decode(op, body);
+            else Fail(op, "no image");
         }
         catch (OperationCanceledException)
         {
             Fail(op, disposed ? "the downloader was shut down"
                 : op.CancelToken.IsCancellationRequested ? "cancelled"
-                : $"timed out after {Timeout.TotalSeconds:0.###} s");
-        }
-        catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
-        {
-            Fail(op, e.Message);
+                : TimedOut);
         }
         catch (ObjectDisposedException)
         {
             Fail(op, "the downloader was shut down");
         }
+        catch (Exception e)
+        {
+            Fail(op, OneLine(e.Message));
+        }
     }
 
-    /// <summary>The body, or null after failing the download.</summary>
+    /// <summary>The body, or null after failing the download. Redirects are followed here, to web addresses only.</summary>
     private async Task<byte[]?> FetchAsync(ImageDownload op, Uri uri)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(op.CancelToken);
         limit.CancelAfter(Timeout);
         var token = limit.Token;
 
-        using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
-        if (!response.IsSuccessStatusCode)
+        for (int redirects = 0; ; redirects++)
         {
-            Fail(op, $"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-            return null;
-        }
-        if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes)
-        {
-            Fail(op, $"{declared} bytes is over the limit of {MaxBytes}");
-            return null;
-        }
-
-        // Content-Length may be absent or wrong: count what actually arrives.
-        await using var stream = await response.Content.ReadAsStreamAsync(token);
-        using var body = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await stream.ReadAsync(chunk, token)) > 0)
-        {
-            if (body.Length + n > MaxBytes)
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token);
+            int status = (int)response.StatusCode;
+            if (status is 301 or 302 or 303 or 307 or 308)
             {
-                Fail(op, $"body is over the limit of {MaxBytes} bytes");
+                if (redirects >= MaxRedirects)
+                {
+                    Fail(op, $"more than {MaxRedirects} redirects");
+                    return null;
+                }
+                if (!TryRedirect(uri, response, out var next, out var why))
+                {
+                    Fail(op, $"HTTP {status} redirect refused: {why}");
+                    return null;
+                }
+                uri = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+            {
+                Fail(op, $"HTTP {status} {response.ReasonPhrase}");
                 return null;
             }
-            body.Write(chunk, 0, n);
+            if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes)
+            {
+                Fail(op, $"{declared} bytes is over the limit of {MaxBytes}");
+                return null;
+            }
+
+            // Content-Length may be absent or wrong: count what actually arrives.
+            await using var stream = await response.Content.ReadAsStreamAsync(token);
+            using var body = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(chunk, token)) > 0)
+            {
+                if (body.Length + n > MaxBytes)
+                {
+                    Fail(op, $"body is over the limit of {MaxBytes} bytes");
+                    return null;
+                }
+                body.Write(chunk, 0, n);
+            }
+            if (body.Length == 0)
+            {
+                Fail(op, "empty body");
+                return null;
+            }
+            op.ContentType = response.Content.Headers.ContentType?.MediaType;
+            return body.ToArray();
         }
-        if (body.Length == 0)
+    }
+
+    /// <summary>Where a redirect points, when that is an address the downloader would fetch in the first place.</summary>
+    private static bool TryRedirect(Uri from, HttpResponseMessage response, [NotNullWhen(true)] out Uri? next, out string reason)
+    {
+        next = null;
+        Uri? location;
+        try
         {
-            Fail(op, "empty body");
-            return null;
+            location = response.Headers.Location;
         }
-        op.ContentType = response.Content.Headers.ContentType?.MediaType;
-        return body.ToArray();
+        catch (FormatException)
+        {
+            location = null;
+        }
+        if (location == null)
+        {
+            reason = "no usable address";
+            return false;
+        }
+        if (!location.IsAbsoluteUri && !Uri.TryCreate(from, location, out location))
+        {
+            reason = "no usable address";
+            return false;
+        }
+        return LinkOpener.TryCheckLink(location.OriginalString, out next, out reason);
     }
 
     private void Decode(ImageDownload op, byte[] body)
@@ -170,15 +230,16 @@ public sealed class ImageDownloader : IDisposable
             }
         }
         texture!.Name = "download";
-        Log.Write($"image download: {Short(op.Url)}: {texture.Width}x{texture.Height}");
-        op.Finish(texture, null);
+        op.Finish(texture, null, $"image download: {Short(op.Url)}: {texture.Width}x{texture.Height}");
     }
 
-    private static void Fail(ImageDownload op, string reason)
+    private static bool Fail(ImageDownload op, string reason) =>
+        op.Finish(null, reason, $"image download: {Short(op.Url)}: {reason}");
+
+    private static string OneLine(string text)
     {
-        if (op.IsDone) return;
-        Log.Write($"image download: {Short(op.Url)}: {reason}");
-        op.Finish(null, reason);
+        var s = text.ReplaceLineEndings(" ");
+        return s.Length > 200 ? s[..200] + "..." : s;
     }
 
     private static string Short(string url)

@@ -81,8 +81,7 @@ public sealed class SoundAndMusicController : Component
     public void ToggleMute()
     {
         bool on = !(DataPlayer.Sound || DataPlayer.Music);
-        DataPlayer.Sound = on;
-        DataPlayer.Music = on;
+        DataPlayer.SetSoundAndMusic(on);
         PlayMusic();
     }
 

@@ -31,7 +31,15 @@ public class DataPlayer : Component
     /// <summary>Progress never goes past the last level.</summary>
     public const int MaxLevel = 60;
 
+    public const int MaxStarsPerLevel = 3;
+
     private static PreferencesStore Store => PreferencesStore.Current;
+
+    /// <summary>
+    /// Groups the changes made until the scope ends into one write of the store (for example a
+    /// win's completion, unlock, level and IQ): <c>using var progress = DataPlayer.Batch();</c>
+    /// </summary>
+    public static PreferencesBatch Batch() => Store.Batch();
 
     /// <summary>A per-level key: the base key and the level number, with nothing between.</summary>
     public static string LevelKey(string baseKey, int level) => baseKey + level.ToString(CultureInfo.InvariantCulture);
@@ -84,7 +92,8 @@ public class DataPlayer : Component
         }
     }
 
-    public static int GetStarOfLevel(int level) => Store.GetInt(LevelKey(GetStarOfLevelKey, level), 0);
+    /// <summary>Stars of a level, 0 to 3 whatever the file holds, so the total cannot overflow.</summary>
+    public static int GetStarOfLevel(int level) => Math.Clamp(Store.GetInt(LevelKey(GetStarOfLevelKey, level), 0), 0, MaxStarsPerLevel);
 
     /// <summary>Always overwrites; the caller keeps the best count.</summary>
     public static void SetStarOfLevel(int level, int star)
@@ -109,6 +118,16 @@ public class DataPlayer : Component
     {
         get => GetYesNo(VibrationKey, true);
         set => SetYesNo(VibrationKey, value);
+    }
+
+    /// <summary>Sound and music switched together in one write, so a kill cannot store one without the other.</summary>
+    public static void SetSoundAndMusic(bool on)
+    {
+        using (Store.Batch())
+        {
+            Sound = on;
+            Music = on;
+        }
     }
 
     // Yes/no values are ints; only exactly 1 means yes.

@@ -403,6 +403,7 @@ public sealed class Game : Component
             player.canTakeAxit = false;
         }
         if (enemy.Alive()) enemy.PlayAnimLose();
+        using var progress = DataPlayer.Batch(); // one write: a kill cannot keep half of the win
         DataPlayer.CompletedLevel(n);
         DataPlayer.UnlockedLevel(n + 1);
         oldIQ = DataPlayer.CurrentIQ;

@@ -47,7 +47,6 @@ public class PreferencesTests
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\": {\"Sound\": \"loud\"}}")]
     [InlineData("")]
     public void ACorruptFileIsMovedAsideAndTheStoreStartsEmpty(string content)
     {

@@ -143,6 +143,71 @@ public class DataPlayerTests
         Assert.Equal(2, DataPlayer.GetAllStar);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 3)]
+    [InlineData(4, 3)]
+    [InlineData(-5, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(2, 2)]
+    public void StoredStarsReadAsZeroToThree(int stored, int expected)
+    {
+        using var w = new TestWorld();
+        Store.SetInt("GetStarOfLevel4", stored);
+        Assert.Equal(expected, DataPlayer.GetStarOfLevel(4));
+    }
+
+    [Fact]
+    public void TheLevelSelectTotalCannotOverflowOnHugeStoredStars()
+    {
+        using var g = new Screens.ScreenGame(prefs: () =>
+        {
+            Store.SetInt("GetStarOfLevel1", int.MaxValue);
+            Store.SetInt("GetStarOfLevel2", int.MaxValue);
+            DataPlayer.CurrentPlayingLevel = 3;
+        });
+        g.Menu.ClickSelectLevel();
+        g.Step();
+
+        Assert.Equal("6/180", g.Select.label_AllStar.Text);
+    }
+
+    [Fact]
+    public void MuteStoresSoundAndMusicInOneWrite()
+    {
+        using var g = new Screens.ScreenGame(persistentPrefs: true);
+        int writes = Store.WriteCount;
+
+        g.Input.Key(Acidflow.Platform.Input.Key.M);
+        g.Step();
+
+        Assert.Equal(writes + 1, Store.WriteCount);
+        var onDisk = new PreferencesStore(DataPaths.PreferencesFile);
+        Assert.Equal((0, 0), (onDisk.GetInt(DataPlayer.SoundKey, 1), onDisk.GetInt(DataPlayer.MusicKey, 1)));
+    }
+
+    [Fact]
+    public void AWinStoresCompletionUnlockLevelAndIqInOneWrite()
+    {
+        using var w = new TestWorld(persistentPrefs: true);
+        var d = PlayDriver.Start(GameLevels.Shipped, 1);
+        Assert.True(d.Connect("h1", "B1"));
+        int writesBefore = Store.WriteCount;
+        for (int i = 0; i < 900 && !d.Game.isEndGame; i++)
+        {
+            writesBefore = Store.WriteCount;
+            d.Step();
+        }
+        Assert.True(d.Game.isEndGame);
+
+        // The frame of the win wrote the file once, with all four together.
+        Assert.Equal(writesBefore + 1, Store.WriteCount);
+        var onDisk = new PreferencesStore(DataPaths.PreferencesFile);
+        Assert.Equal(1, onDisk.GetInt("IsCompletedLevel1"));
+        Assert.Equal(1, onDisk.GetInt("IsUnlockedLevel2"));
+        Assert.Equal(2, onDisk.GetInt(DataPlayer.CurrentPlayingLevelKey));
+        Assert.True(onDisk.GetFloat(DataPlayer.CurrentIQKey) > DataPlayer.CurrentIQDefault);
+    }
+
     private static bool ReadYesNo(string key) => key switch
     {
         "Sound" => DataPlayer.Sound,

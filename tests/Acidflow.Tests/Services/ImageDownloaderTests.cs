@@ -15,7 +15,10 @@ public sealed class ImageDownloaderTests : IDisposable
 
     private readonly LocalImageServer server;
     private readonly RgbImage image = new(7, 3);
-    private readonly ImageDownloader downloader = new(ShortTimeout, Limit, useSystemProxy: false); // only ever 127.0.0.1, even where a proxy is set
+    // Only ever 127.0.0.1, even where a proxy is set. The impatient one is for the time limit
+    // itself; every other case gets time to spare, so a busy machine cannot turn it into a timeout.
+    private readonly ImageDownloader impatient = new(ShortTimeout, Limit, useSystemProxy: false);
+    private readonly ImageDownloader downloader = new(TimeSpan.FromSeconds(20), Limit, useSystemProxy: false);
 
     public ImageDownloaderTests()
     {
@@ -45,11 +48,25 @@ public sealed class ImageDownloaderTests : IDisposable
             ["/page.html"] = LocalImageServer.Body("<html>not a picture</html>"u8.ToArray(), "text/html"),
             ["/corrupt.png"] = LocalImageServer.Body(corrupt, "image/png"),
             ["/empty.png"] = LocalImageServer.Body(Array.Empty<byte>(), "image/png"),
+            ["/to-file"] = Redirect("file:///etc/passwd"),
+            ["/to-script"] = Redirect("javascript:alert(1)"),
+            ["/to-ftp"] = Redirect("ftp://127.0.0.1/image.png"),
+            ["/to-nowhere"] = Redirect("http://[::1"),
+            ["/loop"] = Redirect("/loop"),
+            ["/to-ok"] = Redirect("/ok.png"),
         });
     }
 
+    private static Func<HttpListenerResponse, CancellationToken, Task> Redirect(string location) => (r, _) =>
+    {
+        r.StatusCode = 302;
+        r.Headers["Location"] = location;
+        return Task.CompletedTask;
+    };
+
     public void Dispose()
     {
+        impatient.Dispose();
         downloader.Dispose();
         server.Dispose();
     }
@@ -90,6 +107,7 @@ public sealed class ImageDownloaderTests : IDisposable
     [Theory]
     [InlineData("/ok.png")]
     [InlineData("/ok-chunked.png")]
+    [InlineData("/to-ok")]
     public void SequenceWaitingOnDownloadGetsTextureOfTheImageSize(string path)
     {
         using var world = new TestWorld();
@@ -112,10 +130,15 @@ public sealed class ImageDownloaderTests : IDisposable
     [InlineData("/page.html", "not an image")]
     [InlineData("/corrupt.png", "checksum")]
     [InlineData("/empty.png", "empty")]
+    [InlineData("/to-file", "scheme 'file'")]
+    [InlineData("/to-script", "scheme 'javascript'")]
+    [InlineData("/to-ftp", "scheme 'ftp'")]
+    [InlineData("/to-nowhere", "redirect")]
+    [InlineData("/loop", "redirects")]
     public void FailedDownloadGivesNoTextureAndOneLogLine(string path, string reason)
     {
         using var world = new TestWorld();
-        var op = downloader.Download(server.BaseUrl + path);
+        var op = (reason == "timed out" ? impatient : downloader).Download(server.BaseUrl + path);
 
         WaitDone(op);
 
@@ -159,12 +182,42 @@ public sealed class ImageDownloaderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("throws")]
+    [InlineData("never returns")]
+    public void AFailingOrStuckDecoderStillEndsTheDownloadWithOneLine(string fault)
+    {
+        using var world = new TestWorld();
+        using var release = new ManualResetEventSlim();
+        try
+        {
+            ImageDownloader.ExtraDecoder = _ =>
+            {
+                // Past the catch of an ordinary decoder failure.
+                if (fault == "throws") throw new OutOfMemoryException("decoder ran dry");
+                release.Wait(TimeSpan.FromSeconds(30));
+                return null;
+            };
+            var op = (fault == "throws" ? downloader : impatient).Download(server.BaseUrl + "/page.html");
+
+            WaitDone(op);
+
+            Assert.Null(op.Texture);
+            Assert.Contains(fault == "throws" ? "decoder ran dry" : "timed out", op.Error);
+            Assert.Single(world.LogLines);
+        }
+        finally
+        {
+            release.Set();
+            ImageDownloader.ExtraDecoder = null;
+        }
+    }
+
     [Fact]
     public void CancelledDownloadEndsWithoutTexture()
     {
         using var world = new TestWorld();
-        using var patient = new ImageDownloader(TimeSpan.FromSeconds(10), Limit, useSystemProxy: false);
-        var op = patient.Download(server.BaseUrl + "/slow.png");
+        var op = downloader.Download(server.BaseUrl + "/slow.png");
         Assert.False(op.IsDone); // the frame is not held up by the server
 
         op.Cancel();

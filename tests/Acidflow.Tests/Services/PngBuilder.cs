@@ -60,7 +60,7 @@ internal static class PngBuilder
         s.Write(data);
         var crcInput = head.AsSpan(4).ToArray().Concat(data).ToArray();
         var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.Of(crcInput));
+        BinaryPrimitives.WriteUInt32BigEndian(crc, System.IO.Hashing.Crc32.HashToUInt32(crcInput));
         s.Write(crc);
     }
 

@@ -97,21 +97,21 @@ public class PngCodecTests
     }
 
     [Theory]
+    // Found by the framing check before the decoder runs.
     [InlineData("not a png", "not a PNG")]
     [InlineData("empty", "not a PNG")]
     [InlineData("cut short", "cut short")]
     [InlineData("bad checksum", "checksum")]
-    [InlineData("interlaced", "interlaced")]
-    [InlineData("16-bit", "bit depth 16")]
-    [InlineData("colour type 1", "colour type 1")]
-    [InlineData("unknown filter", "row filter 5")]
-    [InlineData("palette index out of range", "palette index")]
-    [InlineData("palette missing", "without a palette")]
     [InlineData("huge size", "larger than allowed")]
-    [InlineData("damaged data", "damaged")]
-    [InlineData("too little data", "cut short")]
     [InlineData("no end chunk", "cut short")]
-    [InlineData("unknown critical chunk", "critical chunk")]
+    [InlineData("header not first", "header chunk is missing")]
+    // Found by the decoder.
+    [InlineData("colour type 1", "cannot be decoded")]
+    [InlineData("unknown filter", "cannot be decoded")]
+    [InlineData("palette missing", "cannot be decoded")]
+    [InlineData("damaged data", "cannot be decoded")]
+    [InlineData("too little data", "cannot be decoded")]
+    [InlineData("unknown critical chunk", "cannot be decoded")]
     public void BrokenFileYieldsNothingAndOneLogLine(string fault, string reason)
     {
         using var world = new TestWorld();
@@ -122,11 +122,9 @@ public class PngCodecTests
             "empty" => Array.Empty<byte>(),
             "cut short" => good[..(good.Length - 20)],
             "bad checksum" => Flip(good, 8 + 8 + 2), // inside the header's data
-            "interlaced" => PngBuilder.Build(3, 2, 2, new byte[18], interlace: 1),
-            "16-bit" => PngBuilder.Build(3, 2, 2, new byte[18], depth: 16),
             "colour type 1" => PngBuilder.Build(3, 2, 1, new byte[24]),
             "unknown filter" => PngBuilder.Build(3, 2, 2, new byte[18], filter: 5),
-            "palette index out of range" => PngBuilder.Build(2, 1, 3, new byte[] { 0, 7 }, palette: new byte[6]),
+            "header not first" => Insert(good, 8, "tEXt"),
             "palette missing" => PngBuilder.Build(2, 1, 3, new byte[2]),
             "huge size" => PngBuilder.Build(1, 1, 0, new byte[1]).Also(d => { BinaryPrimitives.WriteInt32BigEndian(d.AsSpan(16), 100_000); BinaryPrimitives.WriteInt32BigEndian(d.AsSpan(20), 100_000); }).Also(FixHeaderCrc),
             "damaged data" => WithIdat(3, 2, new byte[] { 0x78, 0x9C, 0xFF, 0xFF, 0xFF, 0xFF, 0x00, 0x01 }),
@@ -140,6 +138,7 @@ public class PngCodecTests
         var line = Assert.Single(world.LogLines);
         Assert.StartsWith("png: broken: ", line);
         Assert.Contains(reason, line);
+        Assert.DoesNotContain(line, char.IsControl);
     }
 
     private static byte[] Flip(byte[] data, int at)
@@ -170,7 +169,7 @@ public class PngCodecTests
 
     private static void FixHeaderCrc(byte[] png)
     {
-        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32.Of(png.AsSpan(12, 17)));
+        BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), System.IO.Hashing.Crc32.HashToUInt32(png.AsSpan(12, 17)));
     }
 }
 

@@ -51,6 +51,8 @@ public class ShareScreenshotTests
         Assert.Single(Directory.GetFiles(DataPaths.CacheDirectory)); // no temporary file left behind
         var back = ReadBack(second!);
         Assert.Equal((5, 2), (back.Width, back.Height));
+        var bytes = File.ReadAllBytes(second!);
+        Assert.Equal((8, 2), (bytes[24], bytes[25])); // 8 bits a sample, colour type 2: RGB without alpha
         Assert.All(back.Pixels, p => Assert.Equal(new Rgba32(0, 0, 255), p));
     }
 
