@@ -15,7 +15,11 @@ public sealed class ImageDownloaderTests : IDisposable
 
     private readonly LocalImageServer server;
     private readonly RgbImage image = new(7, 3);
-    private readonly ImageDownloader downloader = new(ShortTimeout, Limit, useSystemProxy: false); // only ever 127.0.0.1, even where a proxy is set
+    // Only ever 127.0.0.1, even where a proxy is set. The short limit is for the downloads meant to
+    // time out (their server never answers); every other download gets all the time a busy
+    // machine may need, so load cannot turn its outcome into a timeout.
+    private readonly ImageDownloader downloader = new(ShortTimeout, Limit, useSystemProxy: false);
+    private readonly ImageDownloader patient = new(TestWorld.WorkerLimit, Limit, useSystemProxy: false);
 
     public ImageDownloaderTests()
     {
@@ -33,14 +37,14 @@ public sealed class ImageDownloaderTests : IDisposable
             ["/missing.png"] = (r, _) => { r.StatusCode = 404; return Task.CompletedTask; },
             ["/big-declared.png"] = LocalImageServer.Body(big, "image/png"),
             ["/big-chunked.png"] = LocalImageServer.Body(big, "image/png", chunked: true),
-            ["/slow.png"] = async (r, token) => { await Task.Delay(5000, token); await LocalImageServer.Body(png, "image/png")(r, token); },
+            ["/slow.png"] = async (r, token) => { await Task.Delay(Timeout.Infinite, token); await LocalImageServer.Body(png, "image/png")(r, token); },
             ["/stalls.png"] = async (r, token) =>
             {
                 r.ContentType = "image/png";
                 r.ContentLength64 = png.Length;
                 await r.OutputStream.WriteAsync(png.AsMemory(0, 10), token);
                 await r.OutputStream.FlushAsync(token);
-                await Task.Delay(5000, token);
+                await Task.Delay(Timeout.Infinite, token);
             },
             ["/page.html"] = LocalImageServer.Body("<html>not a picture</html>"u8.ToArray(), "text/html"),
             ["/corrupt.png"] = LocalImageServer.Body(corrupt, "image/png"),
@@ -51,6 +55,7 @@ public sealed class ImageDownloaderTests : IDisposable
     public void Dispose()
     {
         downloader.Dispose();
+        patient.Dispose();
         server.Dispose();
     }
 
@@ -75,7 +80,7 @@ public sealed class ImageDownloaderTests : IDisposable
     /// <summary>Runs frames (fixed frame time) until the condition holds, giving the worker real time.</summary>
     private static bool StepUntil(TestWorld world, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TestWorld.WorkerLimit;
         while (!condition() && DateTime.UtcNow < deadline)
         {
             world.Step();
@@ -85,7 +90,7 @@ public sealed class ImageDownloaderTests : IDisposable
     }
 
     private static void WaitDone(ImageDownload op) =>
-        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(10)), "download never finished");
+        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TestWorld.WorkerLimit), "download never finished");
 
     [Theory]
     [InlineData("/ok.png")]
@@ -93,7 +98,7 @@ public sealed class ImageDownloaderTests : IDisposable
     public void SequenceWaitingOnDownloadGetsTextureOfTheImageSize(string path)
     {
         using var world = new TestWorld();
-        var promo = new GameObject("promo").AddComponent<Promo>(p => { p.Downloader = downloader; p.Url = server.BaseUrl + path; });
+        var promo = new GameObject("promo").AddComponent<Promo>(p => { p.Downloader = patient; p.Url = server.BaseUrl + path; });
 
         Assert.True(StepUntil(world, () => promo.Finished));
 
@@ -115,7 +120,7 @@ public sealed class ImageDownloaderTests : IDisposable
     public void FailedDownloadGivesNoTextureAndOneLogLine(string path, string reason)
     {
         using var world = new TestWorld();
-        var op = downloader.Download(server.BaseUrl + path);
+        var op = (reason == "timed out" ? downloader : patient).Download(server.BaseUrl + path);
 
         WaitDone(op);
 
@@ -148,7 +153,7 @@ public sealed class ImageDownloaderTests : IDisposable
         try
         {
             ImageDownloader.ExtraDecoder = bytes => { seen = bytes; return new Texture(2, 5); };
-            var op = downloader.Download(server.BaseUrl + "/page.html");
+            var op = patient.Download(server.BaseUrl + "/page.html");
             WaitDone(op);
             Assert.Equal((2, 5), (op.Texture?.Width, op.Texture?.Height));
             Assert.Equal("<html>not a picture</html>"u8.ToArray(), seen);
@@ -163,7 +168,6 @@ public sealed class ImageDownloaderTests : IDisposable
     public void CancelledDownloadEndsWithoutTexture()
     {
         using var world = new TestWorld();
-        using var patient = new ImageDownloader(TimeSpan.FromSeconds(10), Limit, useSystemProxy: false);
         var op = patient.Download(server.BaseUrl + "/slow.png");
         Assert.False(op.IsDone); // the frame is not held up by the server
 
