@@ -7,7 +7,8 @@ namespace Acidflow.Tests;
 
 /// <summary>
 /// A fresh headless engine for one test: null drawing, scripted input, a seeded random source,
-/// an in-memory or temporary-folder preferences store, and the log captured.
+/// an in-memory or temporary-folder preferences store, a data folder of its own, and the log
+/// captured. Nothing of an earlier test (singletons, workers, files in the user's folders) reaches it.
 /// </summary>
 public sealed class TestWorld : IDisposable
 {
@@ -21,26 +22,28 @@ public sealed class TestWorld : IDisposable
         // Singletons of an earlier test's scene must not leak into this one.
         Game.instance = null;
         ServiceBridge.instance = null;
+        AdService.instance = null;
+        CloudService.instance = null;
+        SocialService.instance = null;
+        ShareService.instance = null;
+        CrossPromotion.instance = null;
         SoundAndMusicController.instance = null;
         WeatherController.instance = null;
+        LocalSocialClient.Reset();
         Log.ToStandardError = false;
-        LogLines = Log.Capture();
+        LogLines = Log.StartCapture();
         Input = new ScriptedInput();
         Engine = HeadlessHost.CreateEngine(Input, width, height);
-        if (persistentPrefs)
-        {
-            DataPaths.SetDataDirectory(TempDir);
-            PreferencesStore.Current = new PreferencesStore(DataPaths.PreferencesFile);
-        }
-        else
-        {
-            PreferencesStore.Current = new PreferencesStore();
-        }
+        // The services read their settings and the remote configuration from the data folder: a
+        // test must never see the user's own files there.
+        DataPaths.SetDataDirectory(TempDir);
+        PreferencesStore.Current = persistentPrefs ? new PreferencesStore(DataPaths.PreferencesFile) : new PreferencesStore();
     }
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; }
-    public List<string> LogLines { get; }
+    /// <summary>The lines logged by this test and the workers it started; safe to read while they write.</summary>
+    public LogCapture LogLines { get; }
     public Scene Scene => Engine.Scene;
 
     /// <summary>A temporary folder removed when the test ends.</summary>
@@ -74,11 +77,37 @@ public sealed class TestWorld : IDisposable
         return condition();
     }
 
+    private void WaitForCloudStartUp()
+    {
+        var services = new HashSet<CloudService>();
+        if (CloudService.instance != null) services.Add(CloudService.instance);
+        foreach (var scene in new[] { Engine.Scene, Engine.Current?.Scene })
+            if (scene != null) services.UnionWith(scene.FindAll<CloudService>(includeInactive: true));
+        foreach (var s in services)
+        {
+            if (s.StartupTask is not { } task) continue;
+            try
+            {
+                if (!task.Wait(WorkerLimit)) throw new TimeoutException("the cloud start-up outlived its test");
+            }
+            catch (AggregateException)
+            {
+                // A failed start-up has finished all the same.
+            }
+        }
+    }
+
+    /// <summary>How long a test's worker may still run once the test is over: a hang, not a timing.</summary>
+    public static readonly TimeSpan WorkerLimit = TimeSpan.FromSeconds(30);
+
     public void StepSeconds(float seconds, float dt = Frame) => Step((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
 
     public void Dispose()
     {
-        Log.StopCapture();
+        // Workers of this test (the cloud start-up and its fetch) read the data folder and log:
+        // let them finish before the folder goes and the next test starts.
+        WaitForCloudStartUp();
+        Log.StopCapture(LogLines);
         DataPaths.SetDataDirectory(null);
         PreferencesStore.Current = new PreferencesStore();
         if (tempDir != null)

@@ -2,22 +2,25 @@ namespace Acidflow.Platform;
 
 /// <summary>
 /// The debug log: plain text lines to standard error and to a file in the data folder.
-/// Tests capture the lines through <see cref="Capture"/>.
+/// Tests capture the lines through <see cref="StartCapture"/>.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
-    private static List<string>? captured;
+
+    // A capture belongs to the flow of work that started it (a test) and to the workers that flow
+    // starts, so a worker left over from an earlier test cannot write into the next test's lines.
+    private static readonly AsyncLocal<LogCapture?> Current = new();
 
     /// <summary>Write lines to standard error too (off in tests and quiet tools).</summary>
     public static bool ToStandardError { get; set; } = true;
 
     public static void Write(string line)
     {
+        Current.Value?.Add(line);
         lock (Gate)
         {
-            captured?.Add(line);
             if (ToStandardError) Console.Error.WriteLine(line);
             try
             {
@@ -58,14 +61,39 @@ public static class Log
         }
     }
 
-    /// <summary>Starts collecting lines; returns the live list.</summary>
-    public static List<string> Capture()
+    /// <summary>
+    /// Starts collecting the lines written from here on by this flow of work and by the tasks and
+    /// workers it starts; safe to read while they write.
+    /// </summary>
+    public static LogCapture StartCapture()
     {
-        lock (Gate) return captured = new List<string>();
+        var capture = new LogCapture(Current.Value);
+        Current.Value = capture;
+        return capture;
     }
 
+    /// <summary>Ends a capture; the one it replaced (if any) collects again.</summary>
+    public static void StopCapture(LogCapture capture)
+    {
+        capture.Close();
+        if (Current.Value == capture) Current.Value = capture.Replaced;
+    }
+
+    /// <summary>Ends the capture of this flow, if there is one.</summary>
     public static void StopCapture()
     {
-        lock (Gate) captured = null;
+        if (Current.Value is { } capture) StopCapture(capture);
+    }
+
+    /// <summary>
+    /// Starts collecting into a plain list, for single-threaded callers that read it while nothing
+    /// else runs; <see cref="StartCapture"/> is safe with workers.
+    /// </summary>
+    public static List<string> Capture()
+    {
+        var list = new List<string>();
+        var capture = StartCapture();
+        capture.Mirror = list;
+        return list;
     }
 }

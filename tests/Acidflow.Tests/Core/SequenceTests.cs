@@ -94,8 +94,8 @@ public class SequenceTests
         w.StepSeconds(0.3f);
         Assert.False(s1.IsRunning);
         Assert.False(s2.IsRunning);
-        Assert.Empty(h1.Events.Where(e => e.EndsWith(":end")));
-        Assert.Empty(h2.Events.Where(e => e.EndsWith(":end")));
+        Assert.DoesNotContain(h1.Events, e => e.EndsWith(":end"));
+        Assert.DoesNotContain(h2.Events, e => e.EndsWith(":end"));
     }
 
     [Fact]

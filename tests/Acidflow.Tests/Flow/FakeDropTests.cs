@@ -97,4 +97,29 @@ public class FakeDropTests
 
         Assert.Contains(world.LogLines, l => l.Contains("5 fake drops", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void InALevelEachFlickerHidesTwentyDrawsOfDrops()
+    {
+        using var world = new TestWorld();
+        var json = GameLevels.ShippedJson(1).Replace("\"player\":", "\"fakeTanks\": [ { \"position\": [-5.5, 10.5] } ],\n  \"player\":", StringComparison.Ordinal);
+        var d = PlayDriver.Start(GameLevels.Single(json), 1);
+        var fake = Assert.Single(d.Map!.GameObject.GetComponentsInChildren<TankFakeController>());
+        Assert.Equal(TankFakeController.FakeDropCount, fake.giotNuocFake.Length);
+
+        // Twenty draws from 131 drops leave 131 × (1 − (130/131)^20) ≈ 18.6 of them hidden on
+        // average; nineteen or twenty-one draws would average 17.7 or 19.5.
+        d.Step(10); // past the first flicker
+        int frames = 0, hidden = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            d.Step();
+            int now = fake.giotNuocFake.Count(g => !g.ActiveSelf);
+            Assert.InRange(now, 1, 20);
+            hidden += now;
+            frames++;
+        }
+        double mean = hidden / (double)frames;
+        Assert.True(mean is > 18.2 and < 19.0, $"on average {mean:0.00} drops hidden");
+    }
 }

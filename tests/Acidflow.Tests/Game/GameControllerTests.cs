@@ -84,6 +84,26 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void OnTheFirstStartTheTutorialsClockShowsOneSecondAndStaysThere()
+    {
+        using var w = new TestWorld();
+        var d = PlayDriver.Start(GameLevels.Shipped, 0); // never played: the tutorial starts on level 1
+        Assert.True(d.Game.isTut);
+        Assert.Equal(1, d.Game.currentPlayingMapOrder);
+        Assert.Equal(1, d.Game.RealTimePlay);
+        Assert.Equal("00:01", d.Game.inGameUI!.label_time.Text);
+
+        // The intro, the task and a connection: the clock never moves on.
+        for (int i = 0; i < 900 && !d.Game.canControl; i++) d.Step();
+        Assert.True(d.Game.canControl);
+        Assert.True(d.Game.isTut);
+        Assert.True(d.Connect("h1", "B1"));
+        d.Step(120);
+        Assert.Equal(1, d.Game.RealTimePlay);
+        Assert.Equal("00:01", d.Game.inGameUI.label_time.Text);
+    }
+
+    [Fact]
     public void GroupsMergeOnConnectSplitOnDisconnectAndShareOneList()
     {
         using var w = new TestWorld();

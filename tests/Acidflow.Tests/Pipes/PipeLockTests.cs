@@ -33,7 +33,7 @@ public class PipeLockTests
         var spine = pipe.GetPositionOfSpineWhenLock(t);
 
         Assert.Equal(n, spine.Length);
-        var legs = new[] { (start: 0, count: c1, from: t[0], to: t[1]), (c1, c2, t[1], t[2]), (c1 + c2, c3, t[2], t[3]) };
+        var legs = new (int start, int count, Vector3 from, Vector3 to)[] { (0, c1, t[0], t[1]), (c1, c2, t[1], t[2]), (c1 + c2, c3, t[2], t[3]) };
         foreach (var (start, count, from, to) in legs)
             for (int j = 0; j < count; j++)
                 Near(from + (to - from) / count * j, spine[start + j]);

@@ -36,14 +36,14 @@ public sealed class ImageDownloaderTests : IDisposable
             ["/missing.png"] = (r, _) => { r.StatusCode = 404; return Task.CompletedTask; },
             ["/big-declared.png"] = LocalImageServer.Body(big, "image/png"),
             ["/big-chunked.png"] = LocalImageServer.Body(big, "image/png", chunked: true),
-            ["/slow.png"] = async (r, token) => { await Task.Delay(5000, token); await LocalImageServer.Body(png, "image/png")(r, token); },
+            ["/slow.png"] = async (r, token) => { await Task.Delay(Timeout.Infinite, token); await LocalImageServer.Body(png, "image/png")(r, token); },
             ["/stalls.png"] = async (r, token) =>
             {
                 r.ContentType = "image/png";
                 r.ContentLength64 = png.Length;
                 await r.OutputStream.WriteAsync(png.AsMemory(0, 10), token);
                 await r.OutputStream.FlushAsync(token);
-                await Task.Delay(5000, token);
+                await Task.Delay(Timeout.Infinite, token);
             },
             ["/page.html"] = LocalImageServer.Body("<html>not a picture</html>"u8.ToArray(), "text/html"),
             ["/corrupt.png"] = LocalImageServer.Body(corrupt, "image/png"),
@@ -92,7 +92,7 @@ public sealed class ImageDownloaderTests : IDisposable
     /// <summary>Runs frames (fixed frame time) until the condition holds, giving the worker real time.</summary>
     private static bool StepUntil(TestWorld world, Func<bool> condition)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        var deadline = DateTime.UtcNow + TestWorld.WorkerLimit;
         while (!condition() && DateTime.UtcNow < deadline)
         {
             world.Step();
@@ -102,7 +102,7 @@ public sealed class ImageDownloaderTests : IDisposable
     }
 
     private static void WaitDone(ImageDownload op) =>
-        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TimeSpan.FromSeconds(10)), "download never finished");
+        Assert.True(SpinWait.SpinUntil(() => op.IsDone, TestWorld.WorkerLimit), "download never finished");
 
     [Theory]
     [InlineData("/ok.png")]

@@ -9,7 +9,7 @@ namespace Acidflow.Tests.Services;
 /// </summary>
 internal sealed class LocalImageServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> routes;
     private readonly Task loop;
@@ -17,10 +17,26 @@ internal sealed class LocalImageServer : IDisposable
     public LocalImageServer(Dictionary<string, Func<HttpListenerResponse, CancellationToken, Task>> routes)
     {
         this.routes = routes;
-        int port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}";
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
+        // A free port can be taken by another process (other test runs on the machine) between the
+        // probe and the listener's start: then try another one.
+        for (int attempt = 1; ; attempt++)
+        {
+            int port = FreePort();
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                candidate.Start();
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                candidate.Close();
+                continue;
+            }
+            listener = candidate;
+            BaseUrl = $"http://127.0.0.1:{port}";
+            break;
+        }
         loop = Task.Run(ServeAsync);
     }
 
