@@ -111,7 +111,17 @@ public sealed class ShareAndPromotionTests : IDisposable
     public void ThePromotionClicksThroughOnceItsPictureArrives()
     {
         var png = PngEncoder.Encode(new RgbImage(4, 2));
-        using var server = new LocalImageServer(new() { ["/promo.png"] = LocalImageServer.Body(png, "image/png") });
+        // The picture is held back until the first frame has been checked, so a slow test thread
+        // can never see it arrive early.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new LocalImageServer(new()
+        {
+            ["/promo.png"] = async (r, token) =>
+            {
+                await release.Task.WaitAsync(token);
+                await LocalImageServer.Body(png, "image/png")(r, token);
+            },
+        });
         using var rig = new ServiceRig();
         var at = new Vector2(970f, 1860f); // inside the bottom-right button
 
@@ -122,12 +132,10 @@ public sealed class ShareAndPromotionTests : IDisposable
         rig.World.Step();
         Assert.Empty(opened); // not drawn yet, so not clickable
 
-        var sw = Stopwatch.StartNew();
-        while (rig.Promo.TextureLoaded == null && sw.ElapsedMilliseconds < 5000)
-        {
-            Thread.Sleep(5);
-            rig.World.Step();
-        }
+        release.SetResult();
+        var download = rig.Promo.Download!;
+        Assert.True(SpinWait.SpinUntil(() => download.IsDone, TestWorld.WorkerLimit), "the picture never arrived");
+        rig.World.Step();
         Assert.Equal(4, rig.Promo.TextureLoaded!.Width);
         rig.World.Input.Tap(at);
         rig.World.Step();
