@@ -1,0 +1,417 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Acidflow;
+
+/// <summary>
+/// Checks one level by searching the moves a player can make instead of sampling them: every
+/// first gesture, and every sequence of gestures shorter than the solution, each played headless
+/// through the pointer to its outcome; then the solution at a steady pace, after a wait and on
+/// several seeds; the missions' targets; the hint copy; and the layout. Deterministic for a seed.
+/// Uses the game's class-wide state while it runs and puts the caller's back afterwards; one
+/// check at a time per process.
+/// </summary>
+public sealed class LevelChecker
+{
+    /// <summary>Doing nothing this long must not win.</summary>
+    public const float IdleSeconds = 60f;
+
+    /// <summary>Seconds from one counted move to the next in every play.</summary>
+    public const float Pace = 2f;
+
+    /// <summary>How long a play may run after its last gesture before it counts as stuck.</summary>
+    public const float AfterSeconds = 20f;
+
+    /// <summary>The solution must also win after this long a wait before its first move.</summary>
+    public const float LateStart = 30f;
+
+    /// <summary>A tempting wrong attempt must lose within this long after its last gesture.</summary>
+    public const float WrongLosesWithin = 10f;
+
+    /// <summary>The time target leaves the player room: at least this many times the solution's time ...</summary>
+    public const float TimeTargetMinFactor = 1.5f;
+
+    /// <summary>... and asks for some pace: at most this many times it, else the time star is free.</summary>
+    public const float TimeTargetMaxFactor = 3f;
+
+    /// <summary>Seeds the solution is played on: the checker's seed and the next ones.</summary>
+    public const int SolutionSeeds = 3;
+
+    /// <summary>Seed of every play (the solution also runs on the next seeds).</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Skip the search (the solution, idle, targets, hint and layout gates only): a quick look for editors.</summary>
+    public bool SkipSearch { get; init; }
+
+    /// <summary>Checks a level file by path; the number is taken from the name (level-NN.json) unless given.</summary>
+    public LevelReport CheckFile(string path, int? number = null, CancellationToken cancel = default)
+    {
+        var file = LevelLoader.Load(path, out var error);
+        int n = number ?? NumberFromName(path) ?? file?.Level ?? 1;
+        if (file == null)
+        {
+            var r = new LevelReport { Number = n };
+            r.Fail($"does not validate: {error}");
+            return r;
+        }
+        return Check(n, file, cancel);
+    }
+
+    public static int? NumberFromName(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        return name.StartsWith("level-", StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    public LevelReport Check(int number, LevelFile file, CancellationToken cancel = default)
+    {
+        var saved = GameStatics.Save();
+        try
+        {
+            return new Run(this, number, file, cancel).Go();
+        }
+        finally
+        {
+            saved.Restore();
+        }
+    }
+
+    /// <summary>The solution as gestures: hoses that start connected and are free in it come off first, then the file's connections in order.</summary>
+    public static List<LevelMove> SolutionMoves(LevelFile file)
+    {
+        var initial = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
+        var solved = file.HintConnects.Select(c => c.Pipe).ToHashSet(StringComparer.Ordinal);
+        var moves = new List<LevelMove>();
+        foreach (var c in file.InitialConnects)
+            if (!solved.Contains(c.Pipe)) moves.Add(LevelMove.PullOff(c.Pipe));
+        foreach (var c in file.HintConnects)
+        {
+            if (initial.TryGetValue(c.Pipe, out var at))
+            {
+                if (at != c.Mouth) moves.Add(LevelMove.Reconnect(c.Pipe, c.Mouth));
+            }
+            else
+            {
+                moves.Add(LevelMove.Connect(c.Pipe, c.Mouth));
+            }
+        }
+        return moves;
+    }
+
+    private sealed class Run
+    {
+        private readonly LevelChecker checker;
+        private readonly int number;
+        private readonly LevelFile file;
+        private readonly CancellationToken cancel;
+        private readonly LevelLibrary levels = new();
+        private readonly LevelReport report;
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private readonly SortedDictionary<int, List<string>> failures = new();
+        private readonly List<(string id, int type)> hoses = new();
+        private readonly List<(string id, int[] types)> mouths = new();
+        private List<LevelMove> solution = new();
+
+        public Run(LevelChecker checker, int number, LevelFile file, CancellationToken cancel)
+        {
+            this.checker = checker;
+            this.number = number;
+            this.file = file;
+            this.cancel = cancel;
+            report = new LevelReport { Number = number, Name = file.Name };
+        }
+
+        // Gates in the order an author should see them.
+        private const int GValid = 0, GIdle = 1, GSolution = 2, GShortcut = 3, GShorter = 4, GStars = 5, GTime = 6, GTurn = 7,
+            GHint = 8, GWrong = 9, GLayout = 10;
+
+        private void Fail(int gate, string text)
+        {
+            if (!failures.TryGetValue(gate, out var list)) failures[gate] = list = new List<string>();
+            list.Add(text);
+        }
+
+        public LevelReport Go()
+        {
+            if (LevelLoader.Validate(file) is { } problem)
+            {
+                report.Fail($"does not validate: {problem}");
+                return Done();
+            }
+            levels.Set(number, file);
+            foreach (var p in file.FixedPipes)
+                foreach (var m in p.Mouths)
+                {
+                    if (m.Hose != null) hoses.Add((m.Hose.Id, m.Hose.Type));
+                    else mouths.Add((m.Id, m.Types.ToArray()));
+                }
+            solution = SolutionMoves(file);
+            report.SolutionMoves = solution.Sum(m => m.Cost);
+
+            var stream = new StreamWatch(file);
+            var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = IdleSeconds, Observe = stream.Observe });
+            if (idle.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idle.DecidedAt)} s: the level plays itself");
+
+            var baseSolution = PlaySolution();
+            var wins = new List<SearchNode>();
+            var firstMoves = new List<SearchNode>();
+            if (!checker.SkipSearch) Search(wins, firstMoves);
+            Judge(baseSolution, wins, firstMoves);
+            CheckHint();
+            if (!checker.SkipSearch) CheckWrongAttempt(firstMoves);
+            CheckLayout(stream);
+            foreach (var list in failures.Values) foreach (var f in list) report.Fail(f);
+            return Done();
+        }
+
+        private LevelReport Done()
+        {
+            report.WallSeconds = clock.Elapsed.TotalSeconds;
+            return report;
+        }
+
+        private PlayRecord Play(PlaySpec spec)
+        {
+            cancel.ThrowIfCancellationRequested();
+            var r = LevelPlayer.Play(levels, number, spec, cancel);
+            report.Plays++;
+            report.SimulatedSeconds += r.SimulatedSeconds;
+            return r;
+        }
+
+        private PlaySpec Spec(IReadOnlyList<LevelMove> moves, int seed = 0, float wait = 0, bool toEnd = false, float watch = 0) => new()
+        {
+            Moves = moves,
+            Seed = checker.Seed + seed,
+            WaitSeconds = wait,
+            PaceSeconds = Pace,
+            AfterSeconds = AfterSeconds,
+            ToEndScreen = toEnd,
+            WatchWaterSeconds = watch,
+        };
+
+        /// <summary>The solution at the pace, waiting 0 s and 30 s first, on three seeds; returns the base play (first seed, no wait).</summary>
+        private PlayRecord PlaySolution()
+        {
+            PlayRecord? first = null;
+            int bestStars = -1;
+            List<string> missed = new();
+            foreach (float wait in new[] { 0f, LateStart })
+                for (int s = 0; s < SolutionSeeds; s++)
+                {
+                    var r = Play(Spec(solution, s, wait, toEnd: wait == 0));
+                    if (wait == 0 && s == 0) first = r;
+                    if (wait == 0 && r.Outcome == PlayOutcome.Won && (r.Stars ?? 0) > bestStars)
+                    {
+                        bestStars = r.Stars ?? 0;
+                        missed = r.MissedMissions;
+                    }
+                    string when = $"{(wait > 0 ? $"after waiting {wait:0} s first" : "at once")} on seed {checker.Seed + s}";
+                    if (r.Misfires.Select((m, i) => (m, i)).FirstOrDefault(x => x.m != null) is { m: { } what })
+                        Fail(GSolution, $"the solution's gestures go wrong {when}: {what}");
+                    else if (r.Outcome != PlayOutcome.Won)
+                        Fail(GSolution, $"the solution ({LevelMove.Describe(solution)}) {Outcome(r)} {when}");
+                }
+            report.Stars = Math.Max(bestStars, 0);
+            if (first!.Outcome == PlayOutcome.Won)
+            {
+                report.SolutionSeconds = first.ClockSeconds;
+                report.EnemyDrops = first.EnemyAtDecision;
+                report.PlayerDrops = first.PlayerAtDecision;
+            }
+            if (bestStars >= 0 && bestStars < 3)
+                Fail(GStars, $"at the {Pace:0} s pace the solution earns {bestStars} stars: missed {string.Join(", ", missed.Select(m => $"\"{m}\""))}");
+            return first;
+        }
+
+        /// <summary>
+        /// Every first gesture, and every sequence shorter than the solution, in rounds of one more
+        /// gesture. A branch ends when its prefix won (a shorter win is found), when it was decided
+        /// before the next gesture would start (every longer play is that same play), or when a
+        /// gesture did something else than meant (its play is another sequence's).
+        /// </summary>
+        private void Search(List<SearchNode> wins, List<SearchNode> firstMoves)
+        {
+            int limit = report.SolutionMoves;
+            var root = new SearchNode(Array.Empty<LevelMove>(), file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal));
+            var frontier = new List<SearchNode> { root };
+            while (frontier.Count > 0)
+            {
+                var next = new List<SearchNode>();
+                foreach (var node in frontier)
+                {
+                    bool isRoot = node.Moves.Count == 0;
+                    if (!isRoot && (node.Record!.Outcome == PlayOutcome.Won || node.Misfired)) continue;
+                    foreach (var move in LegalMoves(node.Connections))
+                    {
+                        if (!isRoot && node.Cost + move.Cost >= limit) continue;
+                        if (!isRoot && node.Record!.DecidedBefore(Pace * node.Cost))
+                        {
+                            report.Pruned++;
+                            continue;
+                        }
+                        var child = new SearchNode(node.Moves.Append(move).ToList(), Apply(node.Connections, move));
+                        child.Record = Play(Spec(child.Moves));
+                        if (isRoot) firstMoves.Add(child);
+                        if (child.Record.Outcome == PlayOutcome.Won) wins.Add(child);
+                        next.Add(child);
+                    }
+                }
+                frontier = next;
+            }
+            report.FirstMovesWin = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Won);
+            report.FirstMovesLose = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Lost);
+            report.FirstMovesStick = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Undecided);
+        }
+
+        private void Judge(PlayRecord baseSolution, List<SearchNode> wins, List<SearchNode> firstMoves)
+        {
+            int k = report.SolutionMoves;
+            var solutionSet = solution.Select(m => m.ToString()).ToList();
+            var sets = new HashSet<string>(StringComparer.Ordinal);
+            if (baseSolution.Outcome == PlayOutcome.Won) sets.Add(string.Join("|", solutionSet.OrderBy(x => x, StringComparer.Ordinal)));
+            foreach (var w in wins) sets.Add(string.Join("|", w.Moves.Select(m => m.ToString()).OrderBy(x => x, StringComparer.Ordinal)));
+            report.WinningSets = sets.Count;
+            var shortest = wins.OrderBy(w => w.Cost).FirstOrDefault();
+            if (shortest != null && (baseSolution.Outcome != PlayOutcome.Won || shortest.Cost < k))
+            {
+                report.ShortestWin = shortest.Cost;
+                report.ShortestWinMoves = shortest.ToString();
+            }
+            else if (baseSolution.Outcome == PlayOutcome.Won)
+            {
+                report.ShortestWin = k;
+                report.ShortestWinMoves = LevelMove.Describe(solution);
+            }
+
+            foreach (var w in wins.Where(w => w.Cost < k).OrderBy(w => w.Cost))
+            {
+                var names = w.Moves.Select(m => m.ToString()).ToList();
+                bool subset = names.All(solutionSet.Contains) && names.Distinct().Count() == names.Count;
+                string misfire = w.Misfired ? $" (as played: {w.Record!.Misfires.First(m => m != null)})" : "";
+                if (subset)
+                {
+                    var without = solution.Where(m => !names.Contains(m.ToString())).ToList();
+                    Fail(GShortcut, $"{w}{(names.Count == 1 ? " alone" : "")} wins{misfire}: the solution is not needed " +
+                        $"(it wins without {string.Join(" and ", without.Select(m => m.ToString()))})");
+                }
+                else
+                {
+                    Fail(GShorter, $"{w} wins in {w.Cost} move{(w.Cost == 1 ? "" : "s")}{misfire}, fewer than the solution's {k}");
+                }
+            }
+
+            if (baseSolution.Outcome != PlayOutcome.Won) return;
+            int t = Math.Max(1, baseSolution.ClockSeconds);
+            int low = (int)MathF.Ceiling(TimeTargetMinFactor * t), high = (int)MathF.Floor(TimeTargetMaxFactor * t);
+            foreach (var m in file.Missions)
+            {
+                if (m.Type == "time" && m.Amount < low)
+                    Fail(GTime, $"the time target {m.Amount} s is too tight for the solution's {t} s at the {Pace:0} s pace: make it {low} to {high} s");
+                else if (m.Type == "time" && m.Amount > high)
+                    Fail(GTime, $"the time target {m.Amount} s is free: the solution wins in {t} s at the {Pace:0} s pace; make it {low} to {high} s");
+                if (m.Type == "turn" && m.Amount != k)
+                    Fail(GTurn, $"the move target {m.Amount} is not the solution's {k} move{(k == 1 ? "" : "s")}: set it to {k}");
+            }
+        }
+
+        /// <summary>The hint copy, built as the hint builds it, must show every solution connection locked on its mouth.</summary>
+        private void CheckHint()
+        {
+            var d = LevelPlayer.Start(levels, number, checker.Seed);
+            var hint = d.Game.inGameUI?.hintController;
+            if (hint == null)
+            {
+                Fail(GHint, "the game has no hint to show");
+                return;
+            }
+            hint.ShowHint();
+            d.Step(30);
+            report.Plays++;
+            report.SimulatedSeconds += d.Frames * PlayDriver.FrameTime;
+            var copy = hint.hintMap;
+            if (copy == null)
+            {
+                Fail(GHint, "the hint copy is not built");
+                return;
+            }
+            foreach (var c in file.HintConnects)
+            {
+                var hose = copy.FindHose(c.Pipe);
+                var mouth = copy.FindMouth(c.Mouth);
+                bool shown = hose != null && mouth != null && hose.isLock && hose.connectingMouth == mouth
+                    && Vector3.Distance(hose.trans[^1].Position, mouth.Transform.Position) < 0.01f;
+                if (!shown) Fail(GHint, $"the hint copy does not show {c.Pipe} locked onto {c.Mouth}");
+            }
+        }
+
+        /// <summary>A single gesture, or the solution with one connection changed, that loses within 10 s.</summary>
+        private void CheckWrongAttempt(List<SearchNode> firstMoves)
+        {
+            bool Quick(PlayRecord r) => r.Outcome == PlayOutcome.Lost && r.DecidedAt - r.LastMoveEnd <= WrongLosesWithin;
+            if (firstMoves.Any(n => Quick(n.Record!))) return;
+            var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
+            for (int i = 0; i < solution.Count; i++)
+            {
+                var move = solution[i];
+                if (move.Mouth != null)
+                {
+                    int type = hoses.First(h => h.id == move.Hose).type;
+                    foreach (var (id, types) in mouths)
+                    {
+                        if (id == move.Mouth || !types.Contains(type) || state.ContainsValue(id)) continue;
+                        var changed = solution.ToList();
+                        changed[i] = move with { Mouth = id };
+                        if (Quick(Play(Spec(changed)))) return;
+                    }
+                }
+                state = Apply(state, move);
+            }
+            int slow = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Lost);
+            Fail(GWrong, $"no tempting wrong attempt loses within {WrongLosesWithin:0} s: of {firstMoves.Count} first moves {slow} lose, all later; " +
+                "no solution with one connection changed loses: a wrong idea never shows itself");
+        }
+
+        private void CheckLayout(StreamWatch stream)
+        {
+            var d = LevelPlayer.Start(levels, number, checker.Seed, e => e.SetScreenSize(LayoutGates.HudWidth, LayoutGates.HudHeight));
+            d.Step(2);
+            foreach (var f in LayoutGates.Check(file, d)) Fail(GLayout, f);
+            foreach (var f in stream.Failures()) Fail(GLayout, f);
+        }
+
+        private IEnumerable<LevelMove> LegalMoves(Dictionary<string, string> connections)
+        {
+            var taken = connections.Values.ToHashSet(StringComparer.Ordinal);
+            foreach (var (hose, type) in hoses)
+            {
+                connections.TryGetValue(hose, out var at);
+                if (at != null) yield return LevelMove.PullOff(hose);
+                foreach (var (mouth, types) in mouths)
+                {
+                    if (taken.Contains(mouth) || !types.Contains(type)) continue;
+                    yield return at == null ? LevelMove.Connect(hose, mouth) : LevelMove.Reconnect(hose, mouth);
+                }
+            }
+        }
+
+        private static Dictionary<string, string> Apply(Dictionary<string, string> connections, LevelMove move)
+        {
+            var next = new Dictionary<string, string>(connections, StringComparer.Ordinal);
+            if (move.Kind == LevelMoveKind.PullOff) next.Remove(move.Hose);
+            else next[move.Hose] = move.Mouth!;
+            return next;
+        }
+
+        private static string Outcome(PlayRecord r) => r.Outcome switch
+        {
+            PlayOutcome.Lost => $"loses after {S(r.DecidedAt)} s",
+            PlayOutcome.Undecided => $"is still undecided {AfterSeconds:0} s after its last move",
+            _ => "wins",
+        };
+
+        private static string S(float? seconds) => (seconds ?? 0).ToString("0.#", CultureInfo.InvariantCulture);
+    }
+}
