@@ -28,7 +28,7 @@ public sealed class CommandLine
           --test-start       start straight into level 1 (no menu, no tutorial)
           --level N          start straight into level N (1 to 60)
           --screenshot FILE  at the last frame, save the viewport as PNG
-          --verify-levels    play every level's solution headless and report
+          --verify-levels    search every level's moves headless and report (with --level N: that level)
           --bench            headless benchmark, one figure per line
           --data-dir DIR     keep preferences, logs and other data in DIR
           --seed N           seed of the random source (default 1)

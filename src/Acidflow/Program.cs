@@ -16,7 +16,8 @@ if (cl.Help)
     return 0;
 }
 
-DataPaths.SetDataDirectory(cl.DataDir);
+// The checks play levels; their log and analytics stay out of the player's data folder.
+DataPaths.SetDataDirectory(cl.DataDir ?? (cl.VerifyLevels ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
 Log.OpenFile(DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
 // The checks and the benchmark play levels; they must never touch the player's progress.
@@ -25,8 +26,7 @@ PreferencesStore.Current = cl.VerifyLevels || cl.Bench ? new PreferencesStore() 
 if (cl.VerifyLevels)
 {
     Log.ToStandardError = false;
-    var library = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
-    int code = LevelVerifier.Run(library, Console.Out, cl.Seed);
+    int code = LevelVerifier.Run(LevelLibrary.FindLevelsFolder(), cl.Level, cl.Seed, Console.Out);
     Log.CloseFile();
     return code;
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Acidflow.Platform;
 
 namespace Acidflow;
 
@@ -236,11 +237,12 @@ public sealed class LevelChecker
         {
             int limit = report.SolutionMoves;
             var root = new SearchNode(Array.Empty<LevelMove>(), file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal));
-            var frontier = new List<SearchNode> { root };
+            var order = LegalMoves(root.Connections).Select((m, i) => (m, i)).ToDictionary(x => x.m, x => x.i);
+            var frontier = new List<(SearchNode node, SearchNode? parent)> { (root, null) };
             while (frontier.Count > 0)
             {
-                var next = new List<SearchNode>();
-                foreach (var node in frontier)
+                var next = new List<(SearchNode, SearchNode?)>();
+                foreach (var (node, parent) in frontier)
                 {
                     bool isRoot = node.Moves.Count == 0;
                     if (!isRoot && (node.Record!.Outcome == PlayOutcome.Won || node.Misfired)) continue;
@@ -252,11 +254,17 @@ public sealed class LevelChecker
                             report.Pruned++;
                             continue;
                         }
+                        if (parent != null && Commutes(parent, node, move, order))
+                        {
+                            report.Pruned++;
+                            continue;
+                        }
                         var child = new SearchNode(node.Moves.Append(move).ToList(), Apply(node.Connections, move));
-                        child.Record = Play(Spec(child.Moves));
+                        child.Record = Play(Spec(child.Moves, watch: Pace * (child.Cost + 1)));
+                        node.Children[move] = child;
                         if (isRoot) firstMoves.Add(child);
                         if (child.Record.Outcome == PlayOutcome.Won) wins.Add(child);
-                        next.Add(child);
+                        next.Add((child, node));
                     }
                 }
                 frontier = next;
@@ -264,6 +272,55 @@ public sealed class LevelChecker
             report.FirstMovesWin = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Won);
             report.FirstMovesLose = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Lost);
             report.FirstMovesStick = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Undecided);
+        }
+
+        /// <summary>
+        /// Whether node + [b] is the same play as parent + [b, a] (a being node's last gesture), which
+        /// is searched instead: both are connects of hoses not touched before, onto mouths that
+        /// neither hose's press or drag can mistake, and in both orders none of the four ends holds
+        /// water until the second gesture is done. Connections that no water reaches change nothing
+        /// that plays (no drop moves, no random number is drawn, and the lock shape does not depend
+        /// on when it was made), so the two orders reach the same state.
+        /// </summary>
+        private bool Commutes(SearchNode parent, SearchNode node, LevelMove b, Dictionary<LevelMove, int> order)
+        {
+            var a = node.Moves[^1];
+            if (a.Kind != LevelMoveKind.Connect || b.Kind != LevelMoveKind.Connect || a.Hose == b.Hose) return false;
+            if (!order.TryGetValue(a, out int ia) || !order.TryGetValue(b, out int ib) || ib >= ia) return false;
+            if (parent.Moves.Any(m => m.Hose == a.Hose || m.Hose == b.Hose)) return false;
+            if (!parent.Children.TryGetValue(b, out var sibling) || sibling.Misfired || node.Misfired) return false;
+            if (Vector2.Distance(MouthAt(a.Mouth!), MouthAt(b.Mouth!)) <= ApartMouths) return false;
+            if (Vector2.Distance(MouthAt(a.Mouth!), HeadAt(b.Hose)) <= ApartHead || Vector2.Distance(MouthAt(b.Mouth!), HeadAt(a.Hose)) <= ApartHead) return false;
+            float until = Pace * (node.Cost + 1);
+            foreach (var r in new[] { node.Record!, sibling.Record! })
+                foreach (var id in new[] { a.Hose, a.Mouth!, b.Hose, b.Mouth! })
+                    if (r.WetAt(id) <= until) return false;
+            return true;
+        }
+
+        /// <summary>Two mouth boxes farther apart than their diagonal cannot both be under the pointer.</summary>
+        private const float ApartMouths = 2.3f;
+
+        /// <summary>A locked head this far from a free head cannot catch its press.</summary>
+        private const float ApartHead = LevelBuilder.HeadGrabRadius + 0.3f;
+
+        private Vector2 MouthAt(string id)
+        {
+            foreach (var p in file.FixedPipes)
+                foreach (var m in p.Mouths)
+                    if (m.Id == id) return LayoutGates.PipePoint(p, m.Position).XY();
+            return Vector2.Zero;
+        }
+
+        /// <summary>Where a hose's head hangs at rest: along its direction from the mouth it hangs from.</summary>
+        private Vector2 HeadAt(string hose)
+        {
+            foreach (var p in file.FixedPipes)
+                foreach (var m in p.Mouths)
+                    if (m.Hose is { } h && h.Id == hose)
+                        return LayoutGates.PipePoint(p, m.Position).XY()
+                            + VectorMath.Rotate(Vector2.UnitX, h.Rotation) * ((h.Segments - 2) * MoveablePipe.RestSpacing + MoveablePipe.HeadLength);
+            return Vector2.Zero;
         }
 
         private void Judge(PlayRecord baseSolution, List<SearchNode> wins, List<SearchNode> firstMoves)

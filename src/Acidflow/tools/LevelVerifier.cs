@@ -1,72 +1,120 @@
+using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Acidflow;
 
 /// <summary>
-/// Checks every level file headless: its solution wins, doing nothing does not, and at least one
-/// tempting wrong move loses or leaves the level stuck. Prints a line per level and a total.
+/// The command-line front of the level checker. With a level number it checks that level in this
+/// process and prints its line and every failed gate; without one it checks every level file at
+/// once, one child process of this same program per level and per core (the game keeps
+/// class-wide state, so one process checks one level at a time), and prints the lines in order.
 /// </summary>
-public static class LevelVerifier
+public static partial class LevelVerifier
 {
-    public const float SolutionSeconds = 60f;
-    public const float IdleSeconds = 20f;
-    public const float WrongMoveSeconds = 20f;
-
-    public static int Run(LevelLibrary levels, TextWriter output, int seed = 1)
+    public static int Run(string folder, int? level, int seed, TextWriter output)
     {
-        int present = 0, verified = 0;
-        foreach (var error in levels.Errors) output.WriteLine($"rejected: {error}");
-        for (int n = 1; n <= LevelLibrary.LevelCount; n++)
+        if (level is { } n) return RunOne(folder, n, seed, output);
+        return RunAll(folder, seed, output);
+    }
+
+    private static int RunOne(string folder, int n, int seed, TextWriter output)
+    {
+        string path = Path.Combine(folder, LevelLibrary.FileName(n));
+        if (!File.Exists(path))
         {
-            var file = levels[n];
-            if (file == null) continue;
-            present++;
-            var (ok, line) = Verify(levels, n, file, seed);
-            if (ok) verified++;
-            output.WriteLine(line);
+            output.WriteLine($"level {n}: no file {path}");
+            output.WriteLine("levels verified: 0/0");
+            return 1;
         }
-        output.WriteLine($"levels verified: {verified}/{present}");
-        return present > 0 && verified == present && levels.Errors.Count == 0 ? 0 : 1;
+        var report = new LevelChecker { Seed = seed }.CheckFile(path, n);
+        output.WriteLine(report.Line());
+        foreach (var f in report.Failures) output.WriteLine($"  - {f}");
+        output.WriteLine($"levels verified: {(report.Passed ? 1 : 0)}/1");
+        return report.Passed ? 0 : 1;
     }
 
-    public static (bool ok, string line) Verify(LevelLibrary levels, int n, LevelFile file, int seed = 1)
+    private static int RunAll(string folder, int seed, TextWriter output)
     {
-        var solved = PlaySolution(levels, n, file, seed);
-        var idle = PlayDriver.Start(levels, n, seed).RunUntilDecided(IdleSeconds);
-        var trap = FindTrap(levels, n, file, seed);
-
-        bool ok = solved.Outcome == PlayOutcome.Won && idle.Outcome != PlayOutcome.Won && trap != null;
-        string status = ok ? "ok" : "FAILED";
-        string trapText = trap is { } t ? $"{t.move} {t.result.Outcome.ToString().ToLowerInvariant()}" : "no wrong move loses or sticks";
-        string line = string.Create(CultureInfo.InvariantCulture,
-            $"level {n} {status}: solution {solved.Outcome.ToString().ToLowerInvariant()} in {solved.Seconds} s, {solved.Moves} moves, " +
-            $"enemy {solved.EnemyDrops}, player {solved.PlayerDrops}; idle {idle.Outcome.ToString().ToLowerInvariant()}; wrong move {trapText}");
-        return (ok, line);
-    }
-
-    public static PlayResult PlaySolution(LevelLibrary levels, int n, LevelFile file, int seed = 1)
-    {
-        var d = PlayDriver.Start(levels, n, seed);
-        foreach (var c in file.HintConnects) d.Connect(c.Pipe, c.Mouth);
-        return d.RunUntilDecided(SolutionSeconds);
-    }
-
-    /// <summary>The first single connection outside the solution that loses or leaves the level undecided.</summary>
-    private static (string move, PlayResult result)? FindTrap(LevelLibrary levels, int n, LevelFile file, int seed)
-    {
-        var mouths = file.FixedPipes.SelectMany(p => p.Mouths).ToList();
-        var hoses = mouths.Where(m => m.Hose != null).Select(m => m.Hose!).ToList();
-        var solution = file.HintConnects.Select(c => (c.Pipe, c.Mouth)).ToHashSet();
-        var initial = file.InitialConnects.Select(c => c.Mouth).ToHashSet();
-        foreach (var h in hoses)
-            foreach (var m in mouths)
+        var numbers = Enumerable.Range(1, LevelLibrary.LevelCount)
+            .Where(n => File.Exists(Path.Combine(folder, LevelLibrary.FileName(n)))).ToList();
+        if (numbers.Count == 0)
+        {
+            output.WriteLine($"no level files in {folder}");
+            output.WriteLine("levels verified: 0/0");
+            return 1;
+        }
+        var clock = Stopwatch.StartNew();
+        var lines = new string?[numbers.Count];
+        var passed = new bool[numbers.Count];
+        int printed = 0;
+        var gate = new object();
+        int workers = Math.Max(1, Math.Min(Environment.ProcessorCount, numbers.Count));
+        // Longest first would be better, but the cost of a level is only known once it is checked.
+        Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        {
+            var (line, ok) = CheckInChild(folder, numbers[i], seed);
+            lock (gate)
             {
-                if (m.Hose != null || !m.Types.Contains(h.Type) || solution.Contains((h.Id, m.Id)) || initial.Contains(m.Id)) continue;
-                var d = PlayDriver.Start(levels, n, seed);
-                if (!d.Connect(h.Id, m.Id)) continue;
-                var r = d.RunUntilDecided(WrongMoveSeconds);
-                if (r.Outcome != PlayOutcome.Won) return ($"{h.Id}->{m.Id}", r);
+                lines[i] = line;
+                passed[i] = ok;
+                while (printed < lines.Length && lines[printed] != null) output.WriteLine(lines[printed++]);
+                output.Flush();
             }
-        return null;
+        });
+        double sim = 0, wall = 0;
+        int plays = 0;
+        foreach (var line in lines)
+        {
+            var m = CostPattern().Match(line!);
+            if (!m.Success) continue;
+            plays += int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            sim += double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            wall += double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        }
+        int ok = passed.Count(p => p);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"check cost: {plays} plays, {sim:0} simulated s in {clock.Elapsed.TotalSeconds:0} s on {workers} processes ({(wall > 0 ? sim / wall : 0):0} simulated s per second per process)"));
+        output.WriteLine($"levels verified: {ok}/{numbers.Count}");
+        return ok == numbers.Count ? 0 : 1;
+    }
+
+    [GeneratedRegex(@"\| (\d+) plays \(\d+ pruned\), (\d+) sim s, ([\d.]+) s$")]
+    private static partial Regex CostPattern();
+
+    /// <summary>Runs "--verify-levels --level N" as a child and takes its level line.</summary>
+    private static (string line, bool ok) CheckInChild(string folder, int n, int seed)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"acidflow-verify-{Environment.ProcessId}-{n}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            string self = Environment.ProcessPath ?? "dotnet";
+            start.FileName = self;
+            // Run through the dotnet host, the program is the entry assembly rather than the host.
+            if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+            foreach (var a in new[] { "--verify-levels", "--level", n.ToString(CultureInfo.InvariantCulture),
+                         "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data })
+                start.ArgumentList.Add(a);
+            start.Environment["ACIDFLOW_LEVELS"] = folder;
+            using var child = Process.Start(start)!;
+            var stderr = child.StandardError.ReadToEndAsync();
+            string stdout = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            string? line = stdout.Split('\n').Select(l => l.TrimEnd('\r')).FirstOrDefault(l => l.StartsWith($"level {n} ", StringComparison.Ordinal));
+            if (line == null)
+            {
+                string why = stderr.Result.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.Length > 0) ?? $"exit code {child.ExitCode}";
+                return ($"level {n} FAILED: the check did not finish: {why}", false);
+            }
+            return (line, child.ExitCode == 0 && line.StartsWith($"level {n} ok", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 }

@@ -20,6 +20,9 @@ public sealed class SearchNode
 
     public PlayRecord? Record { get; set; }
 
+    /// <summary>The sequences one gesture longer that were played, by their last gesture.</summary>
+    public Dictionary<LevelMove, SearchNode> Children { get; } = new();
+
     public bool Misfired => Record != null && Record.Misfires.Any(m => m != null);
 
     public override string ToString() => LevelMove.Describe(Moves);
