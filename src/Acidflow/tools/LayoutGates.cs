@@ -20,14 +20,24 @@ public static class LayoutGates
     /// <summary>The HUD is laid out at the window's first size; a taller screen only adds room.</summary>
     public const int HudWidth = 540, HudHeight = 960;
 
-    /// <summary>How far something may reach under a HUD widget or past the screen edge (world units): an outline's width.</summary>
+    /// <summary>How far something may reach past the screen edge (world units): an outline's width.</summary>
     public const float EdgeSlack = 0.05f;
+
+    /// <summary>
+    /// How far the tank or a character may reach under a HUD widget: the widgets' round corners and
+    /// shadows cover up to this much of a neighbour's edge without hiding it (about 10 pixels at 540 x 960).
+    /// </summary>
+    public const float HudSlack = 0.3f;
+
+    /// <summary>Level colliders (grounds, roofs) may run this far past the screen edge, so they read as going on off screen.</summary>
+    public const float ColliderSlack = 0.5f;
+
+    /// <summary>A locked hose may stretch this far beyond its reach without it showing.</summary>
+    public const float ReachSlack = 0.25f;
 
     /// <summary>How far a character's feet may float above or sink into the ground under them.</summary>
     public const float FeetSlack = 0.15f;
 
-    /// <summary>Boxes closer than this count as overlapping (they touch along an edge otherwise).</summary>
-    public const float BoxSlack = 0.02f;
 
     /// <summary>A turn sharper than this between two legs of a locked hose is a knot (degrees; a U-turn is 180).</summary>
     public const float KnotTurnDegrees = 150f;
@@ -35,10 +45,13 @@ public static class LayoutGates
     /// <summary>A drop point this deep inside a pipe's outline, away from every mouth, is a stream through the pipe.</summary>
     public const float PipeDepth = 0.12f;
 
-    /// <summary>Around every mouth and spray point drops leave or enter the pipe, so points there do not count.</summary>
+    /// <summary>The rim around a mouth, as drawn: this deep along the opening and this much wider than the pipe.</summary>
+    public const float RimDepth = 0.42f, RimOverhang = 0.34f;
+
+    /// <summary>Points of a drop's flight this close to where it began do not count: it is still leaving its mouth.</summary>
     public const float MouthClearance = 0.9f;
 
-    /// <summary>Drop points inside one pipe before it counts (a single grazing drop does not).</summary>
+    /// <summary>Drop flights through one pipe before it counts as a stream (a few grazing or bouncing drops do not).</summary>
     public const int StreamHits = 12;
 
     /// <summary>Radius kept clear around a hose head or a mouth opening that the player has to reach.</summary>
@@ -97,20 +110,20 @@ public static class LayoutGates
 
         foreach (var (widget, w) in HudRects(d))
             foreach (var (name, r) in seen)
-                if (Overlap(r, w) > EdgeSlack)
+                if (Overlap(r, w) > HudSlack)
                     failures.Add($"{name} is under the HUD's {widget} ({F(Overlap(r, w))} units deep): move it clear");
 
         var all = new List<(string name, Vector4 rect)>(seen);
         foreach (var f in file.FakeTanks) all.Add(("a fake tank", Rect(f.Position, f.Size)));
-        foreach (var c in file.Colliders) all.Add(($"collider {c.Id}", RotatedRect(c.Position, c.Size, c.Rotation)));
+        var colliders = file.Colliders.Select(c => ($"collider {c.Id}", RotatedRect(c.Position, c.Size, c.Rotation))).ToList();
         foreach (var p in file.FixedPipes)
             foreach (var path in p.Paths)
                 foreach (var pt in path)
                     all.Add(($"fixed pipe {p.Id}", Around(PipePoint(p, pt), p.Width / 2)));
-        foreach (var (name, r) in all)
+        foreach (var (name, r, slack) in all.Select(x => (x.name, x.rect, EdgeSlack)).Concat(colliders.Select(x => (x.Item1, x.Item2, ColliderSlack))))
         {
             float past = MathF.Max(MathF.Max(-HalfWidth - r.X, r.Z - HalfWidth), MathF.Max(-HalfHeight - r.Y, r.W - HalfHeight));
-            if (past > EdgeSlack) { failures.Add($"{name} is off screen by {F(past)} units (keep x within ±{F(HalfWidth)}, y within ±{F(HalfHeight)})"); }
+            if (past > slack) failures.Add($"{name} is off screen by {F(past)} units (keep x within ±{F(HalfWidth)}, y within ±{F(HalfHeight)})");
         }
 
         foreach (var (ch, name) in new[] { (file.Player, "the player"), (file.Enemy, "the enemy") })
@@ -131,7 +144,7 @@ public static class LayoutGates
             {
                 if (Array.IndexOf(m.types, h.type) < 0) continue;
                 float dist = Vector3.Distance(tail, m.Transform.Position);
-                if (dist > reach + EdgeSlack) failures.Add($"mouth {mid} is {F(dist)} from the tail of {hid}, which reaches {F(reach)}: move it closer or lengthen the hose");
+                if (dist > reach + ReachSlack) failures.Add($"mouth {mid} is {F(dist)} from the tail of {hid}, which reaches {F(reach)}: move it closer or lengthen the hose");
             }
         }
 
@@ -141,7 +154,8 @@ public static class LayoutGates
             {
                 var a = mouths[ids[i]];
                 var b = mouths[ids[j]];
-                if (a.types.Length == 0 && b.types.Length == 0) continue;
+                // Only where both take a hose can a drag meant for one land on the other.
+                if (a.types.Length == 0 || b.types.Length == 0) continue;
                 if (BoxesOverlap(a.Transform, b.Transform))
                     failures.Add($"the boxes of mouths {ids[i]} and {ids[j]} overlap ({F(Vector3.Distance(a.Transform.Position, b.Transform.Position))} apart, a box is {F(LevelBuilder.MouthBox.X)} wide): a drag onto one can land on the other");
             }
@@ -216,7 +230,7 @@ public static class LayoutGates
         // Separating axes of two rotated squares.
         var ca = a.Position.XY();
         var cb = b.Position.XY();
-        float h = LevelBuilder.MouthBox.X / 2 - BoxSlack;
+        float h = LevelBuilder.MouthBox.X / 2;
         var axes = new[]
         {
             VectorMath.Rotate(Vector2.UnitX, a.Rotation), VectorMath.Rotate(Vector2.UnitY, a.Rotation),
