@@ -105,6 +105,9 @@ internal sealed class LevelCheck
         int bestStars = -1;
         List<string> missed = new();
         foreach (float wait in new[] { 0f, LevelChecker.LateStart })
+        {
+            // The same failure on several seeds is one line.
+            var failed = new Dictionary<string, List<int>>(StringComparer.Ordinal);
             for (int s = 0; s < LevelChecker.SolutionSeeds; s++)
             {
                 var r = Play(Spec(solution, s, wait, toEnd: wait == 0));
@@ -114,12 +117,16 @@ internal sealed class LevelCheck
                     bestStars = r.Stars ?? 0;
                     missed = r.MissedMissions;
                 }
-                string when = $"{(wait > 0 ? $"after waiting {wait:0} s first" : "at once")} on seed {checker.Seed + s}";
-                if (r.Misfires.Select((m, i) => (m, i)).FirstOrDefault(x => x.m != null) is { m: { } what })
-                    Fail(GSolution, $"the solution's gestures go wrong {when}: {what}");
-                else if (r.Outcome != PlayOutcome.Won)
-                    Fail(GSolution, $"the solution ({LevelMove.Describe(solution)}) {Outcome(r)} {when}");
+                string? what = r.Misfires.FirstOrDefault(m => m != null) is { } misfire ? $"the solution's gestures go wrong: {misfire}"
+                    : r.Outcome != PlayOutcome.Won ? $"the solution ({LevelMove.Describe(solution)}) {Outcome(r)}" : null;
+                if (what == null) continue;
+                if (!failed.TryGetValue(what, out var seeds)) failed[what] = seeds = new List<int>();
+                seeds.Add(checker.Seed + s);
             }
+            string when = wait > 0 ? $"after waiting {wait:0} s first" : "played at once";
+            foreach (var (what, seeds) in failed)
+                Fail(GSolution, $"{what}, {when} (seed{(seeds.Count > 1 ? "s" : "")} {string.Join(", ", seeds)})");
+        }
         report.Stars = Math.Max(bestStars, 0);
         if (first!.Outcome == PlayOutcome.Won)
         {
@@ -369,7 +376,7 @@ internal sealed class LevelCheck
 
     private static string Outcome(PlayRecord r) => r.Outcome switch
     {
-        PlayOutcome.Lost => $"loses after {S(r.DecidedAt)} s",
+        PlayOutcome.Lost => $"loses {S(r.DecidedAt - r.LastMoveEnd)} s after its last move",
         PlayOutcome.Undecided => $"is still undecided {LevelChecker.AfterSeconds:0} s after its last move",
         _ => "wins",
     };

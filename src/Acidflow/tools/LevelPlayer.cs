@@ -27,6 +27,7 @@ public static class LevelPlayer
     public static PlayRecord Play(LevelLibrary levels, int number, PlaySpec spec, CancellationToken cancel = default)
     {
         var d = Start(levels, number, spec.Seed);
+        d.Draws = spec.Draw;
         var run = new LevelPlay(d, spec, cancel);
         return run.Go();
     }

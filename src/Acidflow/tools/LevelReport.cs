@@ -51,10 +51,10 @@ public sealed class LevelReport
     {
         var inv = CultureInfo.InvariantCulture;
         string head = Passed ? $"level {Number} ok" : $"level {Number} FAILED: {Failures[0]}" + (Failures.Count > 1 ? $" (+{Failures.Count - 1} more)" : "");
-        string win = SolutionSeconds is { } s ? string.Create(inv, $"{s} s") : "no win";
+        string win = SolutionSeconds is { } s ? string.Create(inv, $"solution wins in {s} s") : "solution does not win";
         string shortest = ShortestWin is { } k ? string.Create(inv, $"{k} ({ShortestWinMoves})") : "none";
         return string.Create(inv,
-            $"{head} | moves {SolutionMoves}, wins in {win}, winning sets {WinningSets}, shortest win {shortest}, " +
+            $"{head} | moves {SolutionMoves}, {win}, winning sets {WinningSets}, shortest win {shortest}, " +
             $"first moves win {FirstMovesWin} / lose {FirstMovesLose} / stick {FirstMovesStick}, drops enemy {EnemyDrops} player {PlayerDrops}, stars {Stars} | " +
             $"{Plays} plays ({Pruned} pruned), {SimulatedSeconds:0} sim s, {WallSeconds:0.0} s");
     }

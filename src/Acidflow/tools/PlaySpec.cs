@@ -21,6 +21,9 @@ public sealed record PlaySpec
     /// <summary>Note when each mouth's group first holds water, up to this many seconds (0: not at all).</summary>
     public float WatchWaterSeconds { get; init; }
 
+    /// <summary>Draw every frame (to the null backend). A play is the same either way; the checks skip it, which is much faster.</summary>
+    public bool Draw { get; init; }
+
     /// <summary>Called after every frame of the play (the checks watch the drops with it).</summary>
     public Action<PlayDriver>? Observe { get; init; }
 }
