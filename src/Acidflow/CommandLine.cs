@@ -11,6 +11,7 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool VerifyLevels { get; private set; }
+    public string? ContactSheetPath { get; private set; }
     public bool Bench { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 1;
@@ -29,6 +30,7 @@ public sealed class CommandLine
           --level N          start straight into level N (1 to 60)
           --screenshot FILE  at the last frame, save the viewport as PNG
           --verify-levels    search every level's moves headless and report (with --level N: that level)
+          --contact-sheet F  every level's start and solved state in one PNG (needs a display, or Xvfb)
           --bench            headless benchmark, one figure per line
           --data-dir DIR     keep preferences, logs and other data in DIR
           --seed N           seed of the random source (default 1)
@@ -74,6 +76,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--contact-sheet":
+                    c.ContactSheetPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.ContactSheetPath)) { error = "--contact-sheet needs a file name"; return null; }
                     break;
                 case "--input-script":
                     c.InputScriptPath = Next();
