@@ -51,8 +51,10 @@ public static partial class LevelVerifier
         int printed = 0;
         var gate = new object();
         int workers = Math.Max(1, Math.Min(Environment.ProcessorCount, numbers.Count));
-        // Longest first would be better, but the cost of a level is only known once it is checked.
-        Parallel.For(0, numbers.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        // The costliest levels start first, so that no long search is left running alone at the end.
+        var byCost = Enumerable.Range(0, numbers.Count)
+            .OrderByDescending(i => EstimatedPlays(Path.Combine(folder, LevelLibrary.FileName(numbers[i])))).ToList();
+        Parallel.ForEach(byCost, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
         {
             var (line, ok) = CheckInChild(folder, numbers[i], seed);
             lock (gate)
@@ -78,6 +80,23 @@ public static partial class LevelVerifier
             $"check cost: {plays} plays, {sim:0} simulated s in {clock.Elapsed.TotalSeconds:0} s on {workers} processes ({(wall > 0 ? sim / wall : 0):0} simulated s per second per process)"));
         output.WriteLine($"levels verified: {ok}/{numbers.Count}");
         return ok == numbers.Count ? 0 : 1;
+    }
+
+    /// <summary>A rough count of the search's plays: first gestures to the power of the solution's moves less one.</summary>
+    public static double EstimatedPlays(string path)
+    {
+        var file = LevelLoader.Load(path, out _);
+        if (file == null) return 0;
+        var mouths = file.FixedPipes.SelectMany(p => p.Mouths).ToList();
+        var taken = file.InitialConnects.Select(c => c.Mouth).ToHashSet(StringComparer.Ordinal);
+        int first = 0;
+        foreach (var h in mouths.Where(m => m.Hose != null).Select(m => m.Hose!))
+        {
+            bool connected = file.InitialConnects.Any(c => c.Pipe == h.Id);
+            first += (connected ? 1 : 0) + mouths.Count(m => m.Hose == null && m.Types.Contains(h.Type) && !taken.Contains(m.Id));
+        }
+        int k = LevelChecker.SolutionMoves(file).Sum(m => m.Cost);
+        return Math.Pow(Math.Max(first, 1), Math.Max(1, k - 1));
     }
 
     [GeneratedRegex(@"\| (\d+) plays \(\d+ pruned\), (\d+) sim s, ([\d.]+) s$")]
