@@ -17,16 +17,24 @@ if (cl.Help)
 }
 
 // The checks play levels; their log and analytics stay out of the player's data folder.
-DataPaths.SetDataDirectory(cl.DataDir ?? (cl.VerifyLevels || cl.ContactSheetPath != null ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
+DataPaths.SetDataDirectory(cl.DataDir ?? (cl.VerifyLevels || cl.PlayWorker || cl.ContactSheetPath != null ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
 Log.OpenFile(DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
 // The checks and the benchmark play levels; they must never touch the player's progress.
-PreferencesStore.Current = cl.VerifyLevels || cl.Bench || cl.ContactSheetPath != null ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
+PreferencesStore.Current = cl.VerifyLevels || cl.Bench || cl.PlayWorker || cl.ContactSheetPath != null ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {
     Log.ToStandardError = false;
     int code = LevelVerifier.Run(LevelLibrary.FindLevelsFolder(), cl.Level, cl.Seed, Console.Out);
+    Log.CloseFile();
+    return code;
+}
+
+if (cl.PlayWorker)
+{
+    Log.ToStandardError = false;
+    int code = PlayWorker.Run(Console.In, Console.Out, LevelLibrary.FindLevelsFolder());
     Log.CloseFile();
     return code;
 }

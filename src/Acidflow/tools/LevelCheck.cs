@@ -12,7 +12,7 @@ internal sealed class LevelCheck
     private readonly int number;
     private readonly LevelFile file;
     private readonly CancellationToken cancel;
-    private readonly LevelLibrary levels = new();
+    private readonly ICheckRunner runner;
     private readonly LevelReport report;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly SortedDictionary<int, List<string>> failures = new();
@@ -20,9 +20,10 @@ internal sealed class LevelCheck
     private readonly List<(string id, int[] types)> mouths = new();
     private List<LevelMove> solution = new();
 
-    public LevelCheck(LevelChecker checker, int number, LevelFile file, CancellationToken cancel)
+    public LevelCheck(LevelChecker checker, int number, LevelFile file, ICheckRunner runner, CancellationToken cancel)
     {
         this.checker = checker;
+        this.runner = runner;
         this.number = number;
         this.file = file;
         this.cancel = cancel;
@@ -39,14 +40,13 @@ internal sealed class LevelCheck
         list.Add(text);
     }
 
-    public LevelReport Go()
+    public async Task<LevelReport> Go()
     {
         if (LevelLoader.Validate(file) is { } problem)
         {
             report.Fail($"does not validate: {problem}");
             return Done();
         }
-        levels.Set(number, file);
         foreach (var p in file.FixedPipes)
             foreach (var m in p.Mouths)
             {
@@ -56,18 +56,24 @@ internal sealed class LevelCheck
         solution = LevelChecker.SolutionMoves(file);
         report.SolutionMoves = solution.Sum(m => m.Cost);
 
-        var stream = new StreamWatch(file);
-        var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = LevelChecker.IdleSeconds, Observe = stream.Observe });
-        if (idle.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idle.DecidedAt)} s: the level plays itself");
-
-        var baseSolution = PlaySolution();
+        // The pieces that do not depend on each other run at once (in parallel when the runner has workers).
+        var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = LevelChecker.IdleSeconds, WatchStreams = true });
+        var solutionPlays = SolutionSpecs().Select(Play).ToList();
+        var hint = Job(new CheckJob(CheckJobKind.Hint, number, checker.Seed));
+        var layout = Job(new CheckJob(CheckJobKind.Layout, number, checker.Seed));
         var wins = new List<SearchNode>();
         var firstMoves = new List<SearchNode>();
-        if (!checker.SkipSearch) Search(wins, firstMoves);
+        var search = checker.SkipSearch ? Task.CompletedTask : Search(wins, firstMoves);
+
+        var idleRecord = await idle;
+        if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
+        var baseSolution = JudgeSolution(await Task.WhenAll(solutionPlays));
+        await search;
         Judge(baseSolution, wins, firstMoves);
-        CheckHint();
-        if (!checker.SkipSearch) CheckWrongAttempt(firstMoves);
-        CheckLayout(stream);
+        foreach (var f in (await hint).Failures) Fail(GHint, f);
+        if (!checker.SkipSearch) await CheckWrongAttempt(firstMoves);
+        foreach (var f in (await layout).Failures) Fail(GLayout, f);
+        foreach (var f in idleRecord.StreamFailures) Fail(GLayout, f);
         foreach (var list in failures.Values) foreach (var f in list) report.Fail(f);
         return Done();
     }
@@ -78,14 +84,20 @@ internal sealed class LevelCheck
         return report;
     }
 
-    private PlayRecord Play(PlaySpec spec)
+    private async Task<CheckJobResult> Job(CheckJob job)
     {
         cancel.ThrowIfCancellationRequested();
-        var r = LevelPlayer.Play(levels, number, spec, cancel);
-        report.Plays++;
-        report.SimulatedSeconds += r.SimulatedSeconds;
+        var r = await runner.RunAsync(job, file, cancel).ConfigureAwait(false);
+        if (r.Error != null) throw new InvalidOperationException(r.Error);
+        lock (report)
+        {
+            report.Plays++;
+            report.SimulatedSeconds += r.SimulatedSeconds;
+        }
         return r;
     }
+
+    private async Task<PlayRecord> Play(PlaySpec spec) => (await Job(new CheckJob(CheckJobKind.Play, number, spec.Seed, spec)).ConfigureAwait(false)).Record!;
 
     private PlaySpec Spec(IReadOnlyList<LevelMove> moves, int seed = 0, float wait = 0, bool toEnd = false, float watch = 0) => new()
     {
@@ -98,20 +110,27 @@ internal sealed class LevelCheck
         WatchWaterSeconds = watch,
     };
 
-    /// <summary>The solution at the pace, waiting 0 s and 30 s first, on three seeds; returns the base play (first seed, no wait).</summary>
-    private PlayRecord PlaySolution()
+    /// <summary>The solution at the pace, at once and after a 30 s wait, on three seeds; the first is the base play (first seed, no wait).</summary>
+    private IEnumerable<PlaySpec> SolutionSpecs()
     {
-        PlayRecord? first = null;
+        foreach (float wait in new[] { 0f, LevelChecker.LateStart })
+            for (int s = 0; s < LevelChecker.SolutionSeeds; s++)
+                yield return Spec(solution, s, wait, toEnd: wait == 0);
+    }
+
+    private PlayRecord JudgeSolution(PlayRecord[] plays)
+    {
+        var specs = SolutionSpecs().ToList();
         int bestStars = -1;
         List<string> missed = new();
         foreach (float wait in new[] { 0f, LevelChecker.LateStart })
         {
             // The same failure on several seeds is one line.
             var failed = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-            for (int s = 0; s < LevelChecker.SolutionSeeds; s++)
+            for (int i = 0; i < plays.Length; i++)
             {
-                var r = Play(Spec(solution, s, wait, toEnd: wait == 0));
-                if (wait == 0 && s == 0) first = r;
+                if (specs[i].WaitSeconds != wait) continue;
+                var r = plays[i];
                 if (wait == 0 && r.Outcome == PlayOutcome.Won && (r.Stars ?? 0) > bestStars)
                 {
                     bestStars = r.Stars ?? 0;
@@ -121,14 +140,15 @@ internal sealed class LevelCheck
                     : r.Outcome != PlayOutcome.Won ? $"the solution ({LevelMove.Describe(solution)}) {Outcome(r)}" : null;
                 if (what == null) continue;
                 if (!failed.TryGetValue(what, out var seeds)) failed[what] = seeds = new List<int>();
-                seeds.Add(checker.Seed + s);
+                seeds.Add(specs[i].Seed);
             }
             string when = wait > 0 ? $"after waiting {wait:0} s first" : "played at once";
             foreach (var (what, seeds) in failed)
                 Fail(GSolution, $"{what}, {when} (seed{(seeds.Count > 1 ? "s" : "")} {string.Join(", ", seeds)})");
         }
+        var first = plays[0];
         report.Stars = Math.Max(bestStars, 0);
-        if (first!.Outcome == PlayOutcome.Won)
+        if (first.Outcome == PlayOutcome.Won)
         {
             report.SolutionSeconds = first.ClockSeconds;
             report.EnemyDrops = first.EnemyAtDecision;
@@ -145,7 +165,7 @@ internal sealed class LevelCheck
     /// before the next gesture would start (every longer play is that same play), or when a
     /// gesture did something else than meant (its play is another sequence's).
     /// </summary>
-    private void Search(List<SearchNode> wins, List<SearchNode> firstMoves)
+    private async Task Search(List<SearchNode> wins, List<SearchNode> firstMoves)
     {
         int limit = report.SolutionMoves;
         var root = new SearchNode(Array.Empty<LevelMove>(), file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal));
@@ -153,7 +173,8 @@ internal sealed class LevelCheck
         var frontier = new List<(SearchNode node, SearchNode? parent)> { (root, null) };
         while (frontier.Count > 0)
         {
-            var next = new List<(SearchNode, SearchNode?)>();
+            // A round's plays depend only on the rounds before it, so they all run at once.
+            var round = new List<(SearchNode child, SearchNode node, LevelMove move)>();
             foreach (var (node, parent) in frontier)
             {
                 bool isRoot = node.Moves.Count == 0;
@@ -171,13 +192,19 @@ internal sealed class LevelCheck
                         report.Pruned++;
                         continue;
                     }
-                    var child = new SearchNode(node.Moves.Append(move).ToList(), Apply(node.Connections, move));
-                    child.Record = Play(Spec(child.Moves, watch: LevelChecker.Pace * (child.Cost + 1)));
-                    node.Children[move] = child;
-                    if (isRoot) firstMoves.Add(child);
-                    if (child.Record.Outcome == PlayOutcome.Won) wins.Add(child);
-                    next.Add((child, node));
+                    round.Add((new SearchNode(node.Moves.Append(move).ToList(), Apply(node.Connections, move)), node, move));
                 }
+            }
+            var records = await Task.WhenAll(round.Select(r => Play(Spec(r.child.Moves, watch: LevelChecker.Pace * (r.child.Cost + 1)))));
+            var next = new List<(SearchNode, SearchNode?)>();
+            for (int i = 0; i < round.Count; i++)
+            {
+                var (child, node, move) = round[i];
+                child.Record = records[i];
+                node.Children[move] = child;
+                if (node == root) firstMoves.Add(child);
+                if (child.Record.Outcome == PlayOutcome.Won) wins.Add(child);
+                next.Add((child, node));
             }
             frontier = next;
         }
@@ -286,38 +313,8 @@ internal sealed class LevelCheck
         }
     }
 
-    /// <summary>The hint copy, built as the hint builds it, must show every solution connection locked on its mouth.</summary>
-    private void CheckHint()
-    {
-        var d = LevelPlayer.Start(levels, number, checker.Seed);
-        var hint = d.Game.inGameUI?.hintController;
-        if (hint == null)
-        {
-            Fail(GHint, "the game has no hint to show");
-            return;
-        }
-        hint.ShowHint();
-        d.Step(30);
-        report.Plays++;
-        report.SimulatedSeconds += d.Frames * PlayDriver.FrameTime;
-        var copy = hint.hintMap;
-        if (copy == null)
-        {
-            Fail(GHint, "the hint copy is not built");
-            return;
-        }
-        foreach (var c in file.HintConnects)
-        {
-            var hose = copy.FindHose(c.Pipe);
-            var mouth = copy.FindMouth(c.Mouth);
-            bool shown = hose != null && mouth != null && hose.isLock && hose.connectingMouth == mouth
-                && Vector3.Distance(hose.trans[^1].Position, mouth.Transform.Position) < 0.01f;
-            if (!shown) Fail(GHint, $"the hint copy does not show {c.Pipe} locked onto {c.Mouth}");
-        }
-    }
-
     /// <summary>A single gesture, or the solution with one connection changed, that loses within 10 s.</summary>
-    private void CheckWrongAttempt(List<SearchNode> firstMoves)
+    private async Task CheckWrongAttempt(List<SearchNode> firstMoves)
     {
         bool Quick(PlayRecord r) => r.Outcome == PlayOutcome.Lost && r.DecidedAt - r.LastMoveEnd <= LevelChecker.WrongLosesWithin;
         if (firstMoves.Any(n => Quick(n.Record!))) return;
@@ -328,27 +325,21 @@ internal sealed class LevelCheck
             if (move.Mouth != null)
             {
                 int type = hoses.First(h => h.id == move.Hose).type;
+                var variants = new List<Task<PlayRecord>>();
                 foreach (var (id, types) in mouths)
                 {
                     if (id == move.Mouth || !types.Contains(type) || state.ContainsValue(id)) continue;
                     var changed = solution.ToList();
                     changed[i] = move with { Mouth = id };
-                    if (Quick(Play(Spec(changed)))) return;
+                    variants.Add(Play(Spec(changed)));
                 }
+                if ((await Task.WhenAll(variants)).Any(Quick)) return;
             }
             state = Apply(state, move);
         }
         int slow = firstMoves.Count(n => n.Record!.Outcome == PlayOutcome.Lost);
         Fail(GWrong, $"no tempting wrong attempt loses within {LevelChecker.WrongLosesWithin:0} s: of {firstMoves.Count} first moves {slow} lose, all later; " +
             "no solution with one connection changed loses: a wrong idea never shows itself");
-    }
-
-    private void CheckLayout(StreamWatch stream)
-    {
-        var d = LevelPlayer.Start(levels, number, checker.Seed, e => e.SetScreenSize(LayoutGates.HudWidth, LayoutGates.HudHeight));
-        d.Step(2);
-        foreach (var f in LayoutGates.Check(file, d)) Fail(GLayout, f);
-        foreach (var f in stream.Failures()) Fail(GLayout, f);
     }
 
     private IEnumerable<LevelMove> LegalMoves(Dictionary<string, string> connections)

@@ -71,13 +71,17 @@ public sealed class LevelChecker
         var saved = GameStatics.Save();
         try
         {
-            return new LevelCheck(this, number, file, cancel).Go();
+            return new LevelCheck(this, number, file, new LocalCheckRunner(), cancel).Go().GetAwaiter().GetResult();
         }
         finally
         {
             saved.Restore();
         }
     }
+
+    /// <summary>Checks a level with its plays run by the given runner (worker processes: many plays at once).</summary>
+    public Task<LevelReport> CheckAsync(int number, LevelFile file, ICheckRunner runner, CancellationToken cancel = default) =>
+        new LevelCheck(this, number, file, runner, cancel).Go();
 
     /// <summary>The solution as gestures: hoses that start connected and are free in it come off first, then the file's connections in order.</summary>
     public static List<LevelMove> SolutionMoves(LevelFile file)

@@ -28,8 +28,16 @@ public static class LevelPlayer
     {
         var d = Start(levels, number, spec.Seed);
         d.Draws = spec.Draw;
-        var run = new LevelPlay(d, spec, cancel);
-        return run.Go();
+        StreamWatch? streams = null;
+        if (spec.WatchStreams && levels[number] is { } file)
+        {
+            streams = new StreamWatch(file);
+            var observe = spec.Observe;
+            spec = spec with { Observe = observe == null ? streams.Observe : x => { streams.Observe(x); observe(x); } };
+        }
+        var record = new LevelPlay(d, spec, cancel).Go();
+        if (streams != null) record.StreamFailures = streams.Failures();
+        return record;
     }
 
     /// <summary>A fresh game on the level, as a player's first start of it: no state left from earlier plays, nothing drawn.</summary>

@@ -34,12 +34,15 @@ public sealed class PlayRecord
     public int? Stars { get; set; }
 
     /// <summary>Missions not done, by description, when the play ran to the end screen after a win.</summary>
-    public List<string> MissedMissions { get; } = new();
+    public List<string> MissedMissions { get; set; } = new();
+
+    /// <summary>Streams through fixed pipes, when the play watched for them.</summary>
+    public List<string> StreamFailures { get; set; } = new();
 
     public float SimulatedSeconds { get; set; }
 
     /// <summary>Seconds at which a mouth (by id; hoses by their id) first sat in a group holding water.</summary>
-    public Dictionary<string, float> FirstWet { get; } = new(StringComparer.Ordinal);
+    public Dictionary<string, float> FirstWet { get; set; } = new(StringComparer.Ordinal);
 
     public bool Decided => Outcome != PlayOutcome.Undecided;
 

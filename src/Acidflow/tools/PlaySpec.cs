@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Acidflow;
 
 /// <summary>How a checker play is made: which gestures, at what pace, after how long a wait, on which seed.</summary>
@@ -24,6 +26,10 @@ public sealed record PlaySpec
     /// <summary>Draw every frame (to the null backend). A play is the same either way; the checks skip it, which is much faster.</summary>
     public bool Draw { get; init; }
 
-    /// <summary>Called after every frame of the play (the checks watch the drops with it).</summary>
+    /// <summary>Watch the drops for streams through fixed pipes (<see cref="PlayRecord.StreamFailures"/>).</summary>
+    public bool WatchStreams { get; init; }
+
+    /// <summary>Called after every frame of the play; stays in this process (a worker's plays have none).</summary>
+    [JsonIgnore]
     public Action<PlayDriver>? Observe { get; init; }
 }
