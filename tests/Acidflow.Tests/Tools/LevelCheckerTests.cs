@@ -112,4 +112,38 @@ public class LevelCheckerTests
         Assert.Equal(3, bare.MoveTurn);
         Assert.Equal(new[] { 0f, 2f, 4f }, bare.MoveStarts.Select(t => MathF.Round(t, 2)));
     }
+
+    [Fact]
+    public void A_worker_process_plays_a_job_read_as_a_line_as_this_process_would()
+    {
+        Log.ToStandardError = false;
+        var folder = Path.Combine(Path.GetTempPath(), "acidflow-worker-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.Copy(Fixture("good"), Path.Combine(folder, LevelLibrary.FileName(3)));
+            var file = LevelLoader.Load(Path.Combine(folder, LevelLibrary.FileName(3)), out _)!;
+            // A gesture that never starts (the level is lost first) leaves a NaN start time, which must survive the line.
+            var spec = new PlaySpec { Moves = new[] { LevelMove.Connect("h1", "X1"), LevelMove.Connect("h1", "T1") }, AfterSeconds = 5, WatchWaterSeconds = 4 };
+            var jobs = new[] { new CheckJob(CheckJobKind.Play, 3, 1, spec), new CheckJob(CheckJobKind.Layout, 3, 1), new CheckJob(CheckJobKind.Play, 9, 1, spec) };
+            var input = new StringReader(string.Join("\n", jobs.Select(j => System.Text.Json.JsonSerializer.Serialize(j, WorkerPool.JsonOptions))) + "\n");
+            var output = new StringWriter();
+            Assert.Equal(0, PlayWorker.Run(input, output, folder));
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(3, lines.Length);
+            var remote = System.Text.Json.JsonSerializer.Deserialize<CheckJobResult>(lines[0], WorkerPool.JsonOptions)!.Record!;
+            var here = CheckJobs.Execute(jobs[0], file, CancellationToken.None).Record!;
+            Assert.Equal(PlayOutcome.Lost, remote.Outcome);
+            Assert.Equal(here.DecidedAt, remote.DecidedAt);
+            Assert.Equal(here.PlayerAtDecision, remote.PlayerAtDecision);
+            Assert.True(float.IsNaN(remote.MoveStarts[1]));
+            Assert.Equal(here.FirstWet, remote.FirstWet);
+            Assert.Empty(System.Text.Json.JsonSerializer.Deserialize<CheckJobResult>(lines[1], WorkerPool.JsonOptions)!.Failures);
+            Assert.Equal("level 9 does not load", System.Text.Json.JsonSerializer.Deserialize<CheckJobResult>(lines[2], WorkerPool.JsonOptions)!.Error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
