@@ -146,4 +146,18 @@ public class LevelCheckerTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_drag_goes_round_a_mouth_that_would_take_the_hose_on_the_way()
+    {
+        Log.ToStandardError = false;
+        // The trap's mouth X1 moved onto the straight line from h1's head (2.2, 7.2) to T1 (3.4, 4).
+        string json = File.ReadAllText(Fixture("good")).Replace("\"id\": \"trap\", \"position\": [-4, 4]", "\"id\": \"trap\", \"position\": [1.2, 5.6]");
+        var levels = GameLevels.Single(json);
+        var straight = levels[1]!.FixedPipes.Single(p => p.Id == "trap");
+        Assert.Equal(new System.Numerics.Vector2(1.2f, 5.6f), straight.Position);
+        var r = LevelPlayer.Play(levels, 1, new PlaySpec { Moves = new[] { LevelMove.Connect("h1", "T1") }, AfterSeconds = 5 });
+        Assert.Null(r.Misfires[0]);
+        Assert.Equal(PlayOutcome.Won, r.Outcome);
+    }
 }
