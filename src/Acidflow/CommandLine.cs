@@ -11,6 +11,8 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool VerifyLevels { get; private set; }
+    public string? ContactSheetPath { get; private set; }
+    public bool PlayWorker { get; private set; }
     public bool Bench { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 1;
@@ -28,7 +30,9 @@ public sealed class CommandLine
           --test-start       start straight into level 1 (no menu, no tutorial)
           --level N          start straight into level N (1 to 60)
           --screenshot FILE  at the last frame, save the viewport as PNG
-          --verify-levels    play every level's solution headless and report
+          --verify-levels    search every level's moves headless and report (with --level N: that level)
+          --contact-sheet F  every level's start and solved state in one PNG (needs a display, or Xvfb)
+          --play-worker      (for --verify-levels) do check jobs read from standard input
           --bench            headless benchmark, one figure per line
           --data-dir DIR     keep preferences, logs and other data in DIR
           --seed N           seed of the random source (default 1)
@@ -59,6 +63,7 @@ public sealed class CommandLine
                 case "--test-start": c.TestStart = true; break;
                 case "--verify-levels": c.VerifyLevels = true; break;
                 case "--bench": c.Bench = true; break;
+                case "--play-worker": c.PlayWorker = true; break;
                 case "--demo": c.Demo = true; break;
                 case "--solve": c.Solve = true; break;
                 case "--help" or "-h": c.Help = true; break;
@@ -74,6 +79,10 @@ public sealed class CommandLine
                 case "--screenshot":
                     c.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
+                    break;
+                case "--contact-sheet":
+                    c.ContactSheetPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.ContactSheetPath)) { error = "--contact-sheet needs a file name"; return null; }
                     break;
                 case "--input-script":
                     c.InputScriptPath = Next();

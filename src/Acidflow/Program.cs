@@ -16,10 +16,12 @@ if (cl.Help)
     return 0;
 }
 
-DataPaths.SetDataDirectory(cl.DataDir);
 // The checks and the benchmark play levels; they must never touch the player's progress, and
-// they keep an in-memory store, so they run beside a game on the same folder.
-bool tool = cl.VerifyLevels || cl.Bench;
+// they keep an in-memory store, so they run beside a game on the same folder. The checks' log
+// and analytics stay out of the player's data folder too.
+bool tool = cl.VerifyLevels || cl.Bench || cl.PlayWorker || cl.ContactSheetPath != null;
+bool check = cl.VerifyLevels || cl.PlayWorker || cl.ContactSheetPath != null;
+DataPaths.SetDataDirectory(cl.DataDir ?? (check ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
 // Held until the process ends: a second game on the folder would overwrite this one's progress.
 DataFolderLock? folderLock = null;
 if (!tool)
@@ -42,8 +44,23 @@ PreferencesStore.Current = tool ? new PreferencesStore() : new PreferencesStore(
 if (cl.VerifyLevels)
 {
     Log.ToStandardError = false;
-    var library = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
-    int code = LevelVerifier.Run(library, Console.Out, cl.Seed);
+    int code = LevelVerifier.Run(LevelLibrary.FindLevelsFolder(), cl.Level, cl.Seed, Console.Out);
+    Log.CloseFile();
+    return code;
+}
+
+if (cl.PlayWorker)
+{
+    Log.ToStandardError = false;
+    int code = PlayWorker.Run(Console.In, Console.Out, LevelLibrary.FindLevelsFolder());
+    Log.CloseFile();
+    return code;
+}
+
+if (cl.ContactSheetPath != null)
+{
+    Log.ToStandardError = false;
+    int code = ContactSheet.Run(cl.ContactSheetPath, cl.Seed, Console.Out);
     Log.CloseFile();
     return code;
 }

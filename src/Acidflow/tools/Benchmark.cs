@@ -54,6 +54,18 @@ public static class Benchmark
         double menuMs = Stopwatch.GetElapsedTime(menuT0).TotalMilliseconds / MeasuredFrames;
         long menuAllocated = GC.GetAllocatedBytesForCurrentThread() - menuBefore;
 
+        // The level checker's plays, with the water running undecided (its costliest kind of play):
+        // simulated seconds per wall second, drawn to the null backend as the old checks did, and not.
+        double CheckSpeed(bool draw)
+        {
+            var spec = new PlaySpec { Seed = seed, AfterSeconds = 20f, Draw = draw };
+            LevelPlayer.Play(levels, level, spec);
+            long t0 = Stopwatch.GetTimestamp();
+            var r = LevelPlayer.Play(levels, level, spec);
+            return r.SimulatedSeconds / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        }
+        double drawnSpeed = CheckSpeed(true), bareSpeed = CheckSpeed(false);
+
         void Line(string name, double value, string unit) =>
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
         Line("sound_bank_build", soundMs, "ms");
@@ -66,6 +78,8 @@ public static class Benchmark
         Line("drops_out_of_pool_peak", peakOut, "drops");
         Line("menu_frame_mean", menuMs, "ms");
         Line("menu_allocated_per_frame", menuAllocated / (double)MeasuredFrames, "bytes");
+        Line("check_play_drawn", drawnSpeed, "simulated s per s");
+        Line("check_play_undrawn", bareSpeed, "simulated s per s");
         Line("pool_size", GameScene.PoolSize, "drops");
         Line("managed_heap", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MiB");
         Line("working_set", Environment.WorkingSet / (1024.0 * 1024.0), "MiB");

@@ -26,10 +26,13 @@ public sealed class PlayDriver
     public Game Game { get; }
     public int Frames { get; private set; }
 
+    /// <summary>Whether frames are drawn (to the null backend when headless). Drawing changes nothing in play, so the checks skip it.</summary>
+    public bool Draws { get; set; } = true;
+
     public Map? Map => Game.currentPlayingMap;
 
     /// <summary>A headless engine with the game scene, started straight into a level (0: the normal start into the menu).</summary>
-    public static PlayDriver Start(LevelLibrary levels, int level, int seed = 1, Action<Engine>? beforeScene = null)
+    public static PlayDriver Start(LevelLibrary levels, int level, int seed = 1, Action<Engine>? beforeScene = null, bool draws = true)
     {
         GameRandom.Reseed(seed);
         var input = new ScriptedInput();
@@ -38,7 +41,7 @@ public sealed class PlayDriver
         beforeScene?.Invoke(engine);
         Game? game = null;
         engine.LoadScene(() => game = GameScene.Build(new GameScene.Options { Levels = levels, Level = level > 0 ? level : null }));
-        var driver = new PlayDriver(engine, input, game!);
+        var driver = new PlayDriver(engine, input, game!) { Draws = draws };
         driver.Step(); // start-up loads the level
         return driver;
     }
@@ -47,7 +50,7 @@ public sealed class PlayDriver
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.Frame(FrameTime);
+            Engine.Frame(FrameTime, Draws);
             Frames++;
         }
     }

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Acidflow.Platform;
+
+namespace Acidflow;
+
+/// <summary>One play of <see cref="LevelPlayer"/>: the gestures frame by frame, the watch on the water, the record.</summary>
+internal sealed class LevelPlay
+{
+    private readonly PlayDriver d;
+    private readonly PlaySpec spec;
+    private readonly CancellationToken cancel;
+    private readonly PlayRecord record = new();
+    private readonly int startFrame;
+    private readonly (string id, WaterMouth mouth)[] watched;
+
+    public LevelPlay(PlayDriver d, PlaySpec spec, CancellationToken cancel)
+    {
+        this.d = d;
+        this.spec = spec;
+        this.cancel = cancel;
+        startFrame = d.Frames;
+        var map = d.Map;
+        var list = new List<(string, WaterMouth)>();
+        if (map != null && spec.WatchWaterSeconds > 0)
+        {
+            foreach (var m in map.GameObject.GetComponentsInChildren<ImMoveAbleMouth>())
+                list.Add((m.GameObject.Name[LevelBuilder.MouthName("").Length..], m));
+            foreach (var h in map.GameObject.GetComponentsInChildren<MoveablePipe>())
+                list.Add((h.GameObject.Name[LevelBuilder.HoseName("").Length..], h.dauOng));
+        }
+        watched = list.ToArray();
+    }
+
+    private float Now => (d.Frames - startFrame) * LevelPlayer.FrameTime;
+
+    private Game Game => d.Game;
+
+    public PlayRecord Go()
+    {
+        int n = spec.Moves.Count;
+        record.MoveStarts = Enumerable.Repeat(float.NaN, n).ToArray();
+        record.Misfires = new string?[n];
+        WatchWater();
+        int counted = 0;
+        record.LastMoveEnd = spec.WaitSeconds;
+        for (int i = 0; i < n && !Game.isEndGame; i++)
+        {
+            float at = spec.WaitSeconds + spec.PaceSeconds * counted;
+            while (Now < at - LevelPlayer.FrameTime / 2 && Frame()) { }
+            if (Game.isEndGame) break;
+            record.MoveStarts[i] = Now;
+            record.Misfires[i] = Gesture(spec.Moves[i]);
+            record.LastMoveEnd = Now;
+            counted += spec.Moves[i].Cost;
+        }
+        float until = Math.Max(record.LastMoveEnd, spec.WaitSeconds) + spec.AfterSeconds;
+        while (!Game.isEndGame && Now < until - LevelPlayer.FrameTime / 2 && Frame()) { }
+        if (spec.ToEndScreen && Game.isEndGame)
+            for (int i = 0; i < 600 && Game.inGameUI is { } ui && ui.outcome == "" && Frame(); i++) { }
+        Finish();
+        return record;
+    }
+
+    /// <summary>One frame; false once the play should stop (decided, unless it runs on to the end screen).</summary>
+    private bool Frame()
+    {
+        if ((d.Frames & 63) == 0) cancel.ThrowIfCancellationRequested();
+        bool was = Game.isEndGame;
+        d.Step();
+        if (!was && Game.isEndGame)
+        {
+            record.DecidedAt = Now;
+            record.EnemyAtDecision = Game.CurrentEnemy?.giotNuocCount ?? 0;
+            record.PlayerAtDecision = Game.CurrentPlayer?.giotNuocCount ?? 0;
+        }
+        WatchWater();
+        spec.Observe?.Invoke(d);
+        return !Game.isEndGame || spec.ToEndScreen;
+    }
+
+    private void WatchWater()
+    {
+        if (watched.Length == 0 || Now > spec.WatchWaterSeconds) return;
+        foreach (var (id, mouth) in watched)
+            if (!record.FirstWet.ContainsKey(id) && mouth.Alive() && mouth.isHaveWater) record.FirstWet[id] = Now;
+    }
+
+    private void Finish()
+    {
+        var map = d.Map;
+        var enemy = Game.CurrentEnemy;
+        var player = Game.CurrentPlayer;
+        record.EnemyDrops = enemy?.giotNuocCount ?? 0;
+        record.PlayerDrops = player?.giotNuocCount ?? 0;
+        record.Outcome = !Game.isEndGame ? PlayOutcome.Undecided
+            : record.EnemyDrops > Enemy.WinThreshold ? PlayOutcome.Won : PlayOutcome.Lost;
+        record.ClockSeconds = Game.RealTimePlay;
+        record.MoveTurn = Game.MoveTurn;
+        record.SimulatedSeconds = Now;
+        if (record.DecidedAt == null)
+        {
+            record.EnemyAtDecision = record.EnemyDrops;
+            record.PlayerAtDecision = record.PlayerDrops;
+        }
+        if (spec.ToEndScreen && record.Outcome == PlayOutcome.Won && map != null && Game.inGameUI?.outcome == "victory")
+        {
+            record.Stars = map.GetStarOfMap();
+            foreach (var m in map.inGameMissions)
+                if (!m.IsDone) record.MissedMissions.Add(m.Description);
+        }
+    }
+
+    /// <summary>Makes one gesture; returns null when it did what was meant, else what it did.</summary>
+    private string? Gesture(LevelMove move)
+    {
+        var hose = d.FindHose(move.Hose);
+        if (hose == null) return $"the level has no hose {move.Hose}";
+        ImMoveAbleMouth? mouth = null;
+        if (move.Mouth != null)
+        {
+            mouth = d.FindMouth(move.Mouth);
+            if (mouth == null) return $"the level has no mouth {move.Mouth}";
+        }
+        var head = hose.dauOng.Transform.Position;
+        d.Input.Press(d.ScreenPoint(head));
+        if (!Frame()) return null;
+        if (move.Kind == LevelMoveKind.PullOff || mouth == null)
+        {
+            d.Input.Release();
+            Frame();
+            return hose.isLock ? $"{move.Hose} stayed on {MouthId(hose.connectingMouth)}" : null;
+        }
+
+        var path = PlanPath(hose, mouth, head, mouth.Transform.Position);
+        var from = head;
+        foreach (var to in path)
+        {
+            int frames = Math.Clamp((int)MathF.Round(Vector3.Distance(from, to) / LevelPlayer.DragStep), 1, 40);
+            if (path.Count == 1 && !Clear(hose, mouth, from, to)) frames = 1;
+            for (int f = 1; f <= frames; f++)
+            {
+                if (hose.isLock && !Game.IsDragging) break;
+                d.Input.Move(d.ScreenPoint(Vector3.Lerp(from, to, f / (float)frames)));
+                if (!Frame()) return null;
+            }
+            from = to;
+        }
+        for (int i = 0; i < LevelPlayer.HoldFrames && !(hose.isLock && !Game.IsDragging); i++)
+            if (!Frame()) return null;
+        d.Input.Release();
+        Frame();
+        if (hose.connectingMouth == mouth) return null;
+        return hose.isLock ? $"the drag of {move.Hose} ends on {MouthId(hose.connectingMouth)}" : $"{move.Hose} does not snap onto {move.Mouth}";
+    }
+
+    /// <summary>
+    /// The pointer's way from the head to the mouth: straight when it passes over no other free
+    /// mouth that takes the hose, else around one side through a waypoint; a flick straight onto
+    /// the mouth when no way round is clear.
+    /// </summary>
+    private List<Vector3> PlanPath(MoveablePipe hose, ImMoveAbleMouth target, Vector3 from, Vector3 to)
+    {
+        if (Clear(hose, target, from, to)) return new List<Vector3> { to };
+        var mid = (from + to) / 2;
+        var dir = VectorMath.Normalized(to - from);
+        var perp = new Vector3(-dir.Y, dir.X, 0);
+        foreach (float off in LevelPlayer.Detours)
+        {
+            var w = mid + perp * off;
+            w = new Vector3(Math.Clamp(w.X, -LayoutGates.HalfWidth + 0.3f, LayoutGates.HalfWidth - 0.3f),
+                Math.Clamp(w.Y, -LayoutGates.HalfHeight + 0.3f, LayoutGates.HalfHeight - 0.3f), 0);
+            if (Clear(hose, target, from, w) && Clear(hose, target, w, to)) return new List<Vector3> { w, to };
+        }
+        return new List<Vector3> { to };
+    }
+
+    private bool Clear(MoveablePipe hose, ImMoveAbleMouth target, Vector3 a, Vector3 b)
+    {
+        var map = d.Map;
+        if (map == null) return true;
+        int samples = Math.Max(2, (int)(Vector3.Distance(a, b) / 0.1f));
+        foreach (var m in map.GameObject.GetComponentsInChildren<ImMoveAbleMouth>())
+        {
+            if (m == target || m.isConnect || Array.IndexOf(m.types, hose.type) < 0) continue;
+            for (int i = 1; i <= samples; i++)
+                if (LayoutGates.InMouthBox(m.Transform, Vector3.Lerp(a, b, i / (float)samples), LevelPlayer.PathMargin)) return false;
+        }
+        return true;
+    }
+
+    private static string MouthId(ImMoveAbleMouth? m) =>
+        m == null ? "nothing" : m.GameObject.Name.StartsWith(LevelBuilder.MouthName(""), StringComparison.Ordinal)
+            ? m.GameObject.Name[LevelBuilder.MouthName("").Length..] : m.GameObject.Name;
+}
