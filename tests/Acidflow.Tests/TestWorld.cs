@@ -40,7 +40,7 @@ public sealed class TestWorld : IDisposable
 
     public Engine Engine { get; }
     public ScriptedInput Input { get; }
-    public List<string> LogLines { get; }
+    public CapturedLines LogLines { get; }
     public Scene Scene => Engine.Scene;
 
     /// <summary>A temporary folder removed when the test ends.</summary>

@@ -8,7 +8,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? file;
-    private static List<string>? captured;
+    private static CapturedLines? captured;
 
     /// <summary>Write lines to standard error too (off in tests and quiet tools).</summary>
     public static bool ToStandardError { get; set; } = true;
@@ -17,7 +17,7 @@ public static class Log
     {
         lock (Gate)
         {
-            captured?.Add(line);
+            captured?.AddLocked(line);
             if (ToStandardError) Console.Error.WriteLine(line);
             try
             {
@@ -58,10 +58,10 @@ public static class Log
         }
     }
 
-    /// <summary>Starts collecting lines; returns the live list.</summary>
-    public static List<string> Capture()
+    /// <summary>Starts collecting lines; returns the live collection.</summary>
+    public static CapturedLines Capture()
     {
-        lock (Gate) return captured = new List<string>();
+        lock (Gate) return captured = new CapturedLines(Gate);
     }
 
     public static void StopCapture()

@@ -25,7 +25,7 @@ public sealed class UIFixture : IDisposable
     public RecordingGraphics Graphics { get; }
     public ScriptedInput Input { get; }
     public UIRoot Root { get; }
-    public List<string> LogLines { get; }
+    public CapturedLines LogLines { get; }
 
     /// <summary>A new object under a parent (the canvas by default) carrying one component.</summary>
     public T Add<T>(string name, Component? parent = null, Action<T>? configure = null) where T : Component, new() =>
