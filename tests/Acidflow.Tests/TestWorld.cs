@@ -78,6 +78,15 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
+        // The cloud client's start-up logs from a worker when its fetch completes; let it finish
+        // here rather than in the middle of the next test's captured log.
+        try
+        {
+            CloudService.instance?.StartupTask?.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+        }
         Log.StopCapture();
         DataPaths.SetDataDirectory(null);
         PreferencesStore.Current = new PreferencesStore();
