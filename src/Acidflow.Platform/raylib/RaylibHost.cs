@@ -84,7 +84,11 @@ public sealed class RaylibHost : IScreenCapture
         while (!Raylib.WindowShouldClose())
         {
             input.BeginFrame();
-            if (input.Resized) UpdateViewport(engine, input);
+            if (input.Resized)
+            {
+                KeepMinimumSize();
+                UpdateViewport(engine, input);
+            }
             if (input.FullscreenKey)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -120,6 +124,18 @@ public sealed class RaylibHost : IScreenCapture
         graphics.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The size hints stop a window manager from making the window smaller than the minimum; with
+    /// none (or one that ignores them) the window is put back to it here.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= MinWidth && h >= MinHeight) return;
+        Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
     }
 
     /// <summary>Waits for the next frame's time, reading the window's events after each millisecond's sleep.</summary>

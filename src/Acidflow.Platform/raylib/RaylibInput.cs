@@ -33,7 +33,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool focused = true;
     private bool resized;
     private bool f11;
-    private bool unsampledRead;
 
     public RaylibInput(bool useRawButtons = true)
     {
@@ -69,17 +68,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
         Sample();
     }
 
-    /// <summary>The host ended a frame, and with it raylib read the window's events once more.</summary>
-    public void FrameEnded() => unsampledRead = true;
-
     /// <summary>
-    /// Called by the host at the start of each frame: latches the last read of the events if no
-    /// one has yet (each read is latched once: the wheel and the resize flag would count twice),
-    /// and sets <see cref="Resized"/> and <see cref="FullscreenKey"/> for this frame.
+    /// The host ended a frame, and with it raylib read the window's events once more: latch that
+    /// read before the next one clears it (each read must be latched exactly once, or keys and
+    /// the resize flag are lost and the wheel counts twice).
     /// </summary>
+    public void FrameEnded() => Sample();
+
+    /// <summary>Called by the host at the start of each frame: sets <see cref="Resized"/> and <see cref="FullscreenKey"/> for it.</summary>
     public void BeginFrame()
     {
-        if (unsampledRead) Sample();
         Resized = resized;
         FullscreenKey = f11;
         resized = f11 = false;
@@ -100,7 +98,6 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private void Sample()
     {
-        unsampledRead = false;
         var pointer = Raylib.GetMousePosition();
         bool libraryPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool libraryReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
