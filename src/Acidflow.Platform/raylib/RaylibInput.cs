@@ -30,7 +30,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private X11ButtonEvents? x11;
     private int pressesWithoutRaw;
     private bool anyRaw;
-    private bool focused = true;
+    // Only a window that had the focus can lose it: one that opens without it does not pause.
+    private bool focused;
     private bool resized;
     private bool f11;
 
@@ -130,7 +131,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             if (!Keys.TryGetValue(key, out var k)) continue;
             if (k == Key.F11) f11 = true;
-            else latch.KeyPressed(k);
+            latch.KeyPressed(k);
         }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) latch.WheelMoved(wheel);
