@@ -90,15 +90,5 @@ public sealed class InputLatch
         focusLost = false;
     }
 
-    /// <summary>Forgets everything waiting (the window was closed or input was taken over).</summary>
-    public void Reset()
-    {
-        transitions.Clear();
-        keys.Clear();
-        wheel = 0f;
-        focusLost = false;
-        Down = Held = false;
-    }
-
     private readonly record struct Transition(bool Down, Vector2 At);
 }

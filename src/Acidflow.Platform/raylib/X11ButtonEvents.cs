@@ -22,6 +22,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private const int CookieExtension = 32, CookieEvType = 36, CookieData = 48;
     private const int RawDetail = 56;
 
+    [ThreadStatic] private static bool requestFailed;
+
     private readonly nint display;
     private readonly nuint root;
     private readonly int opcode;
@@ -63,13 +65,19 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             mask[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             mask[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var em = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLen = 4, Mask = mask };
-            if (XISelectEvents(d, r, &em, 1) != 0)
+            // Xlib's own handler ends the process on an X error: catch any the request causes
+            // while waiting for the server's answer, then put the window library's handler back.
+            requestFailed = false;
+            var previous = XSetErrorHandler(&OnXError);
+            int status = XISelectEvents(d, r, &em, 1);
+            XSync(d, 0);
+            XSetErrorHandler(previous);
+            if (status != 0 || requestFailed)
             {
                 XCloseDisplay(d);
                 whyNot = "the X server refused raw button events";
                 return null;
             }
-            XFlush(d);
             return new X11ButtonEvents(d, r, op);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -109,6 +117,13 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
         return ok;
     }
 
+    [UnmanagedCallersOnly]
+    private static int OnXError(nint display, nint error)
+    {
+        requestFailed = true;
+        return 0;
+    }
+
     public void Dispose()
     {
         XCloseDisplay(display);
@@ -129,7 +144,8 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     [DllImport(X11)] private static extern nint XOpenDisplay(nint name);
     [DllImport(X11)] private static extern int XCloseDisplay(nint display);
     [DllImport(X11)] private static extern nuint XDefaultRootWindow(nint display);
-    [DllImport(X11)] private static extern int XFlush(nint display);
+    [DllImport(X11)] private static extern int XSync(nint display, int discard);
+    [DllImport(X11)] private static extern delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
     [DllImport(X11)] private static extern int XPending(nint display);
     [DllImport(X11)] private static extern int XNextEvent(nint display, byte* xevent);
     [DllImport(X11)] private static extern int XGetEventData(nint display, byte* cookie);
