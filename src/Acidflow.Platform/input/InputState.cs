@@ -20,6 +20,9 @@ public sealed class InputState
     /// <summary>The pointer is inside the viewport.</summary>
     public bool InViewport { get; set; } = true;
 
+    /// <summary>The window lost the keyboard focus this frame (the player turned to another window).</summary>
+    public bool FocusLost { get; set; }
+
     public bool WasKeyPressed(Key key) => pressedKeys.Contains(key);
 
     public void PressKey(Key key) => pressedKeys.Add(key);
@@ -29,6 +32,7 @@ public sealed class InputState
     {
         Pressed = false;
         Released = false;
+        FocusLost = false;
         Wheel = 0f;
         pressedKeys.Clear();
     }

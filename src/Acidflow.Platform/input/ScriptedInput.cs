@@ -50,6 +50,13 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>The window loses the focus.</summary>
+    public ScriptedInput LoseFocus()
+    {
+        steps.Enqueue(static s => s.FocusLost = true);
+        return this;
+    }
+
     public ScriptedInput Key(Key key)
     {
         steps.Enqueue(s => s.PressKey(key));

@@ -55,6 +55,9 @@ internal sealed class BodyLink3D
     /// <summary>The body was awake when the step began (for the trigger exit rule).</summary>
     public bool WasAwake { get; set; }
 
+    /// <summary>On the world's list of bodies asked to wake that have not yet been seen awake.</summary>
+    public bool Waking { get; set; }
+
     public void MarkDirty()
     {
         if (Dirty || Body == null) return;
@@ -153,11 +156,11 @@ internal sealed class BodyLink3D
             if (entering)
             {
                 body.Velocity = JitterConvert.ToJitter(rb.TakePendingVelocity());
-                body.SetActivationState(true);
+                World.Wake(this);
             }
             else if (WakeOnApply && !body.IsActive)
             {
-                body.SetActivationState(true);
+                World.Wake(this);
             }
         }
         Moving = moving;
@@ -186,7 +189,7 @@ internal sealed class BodyLink3D
         lastRotation = r;
         body.Position = JitterConvert.ToJitter(p);
         body.Orientation = JitterConvert.RotationZ(r);
-        if (body.MotionType != MotionType.Static) body.SetActivationState(true);
+        if (body.MotionType != MotionType.Static) World.Wake(this);
     }
 
     /// <summary>Writes a moving body's pose to its transform after a step.</summary>

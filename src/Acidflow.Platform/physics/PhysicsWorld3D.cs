@@ -23,6 +23,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private readonly List<BodyLink3D> links = new();
     private readonly Dictionary<GameObject, BodyLink3D> byObject = new();
     private readonly List<BodyLink3D> pending = new();
+    private readonly List<BodyLink3D> waking = new();
     private readonly HashSet<TriggerPair> touching = new();
     private readonly List<TriggerPair> touchingOrder = new();
     private readonly HashSet<TriggerPair> inside = new();
@@ -108,6 +109,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             var link = links[i];
             if (link.Moving && (link.WasAwake || link.Body!.IsActive)) link.WriteToTransform();
         }
+        RetryWakes();
 
         foreach (var pair in touchingOrder)
             if (inside.Add(pair)) entered.Add(pair);
@@ -315,6 +317,37 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     }
 
     internal void QueueApply(BodyLink3D link) => pending.Add(link);
+
+    /// <summary>
+    /// Asks for a body to move from the next step on. Jitter puts a body to sleep over the two
+    /// steps after it turns static, and a wake-up asked for in between is lost: a pooled drop put
+    /// away and launched again a frame later would hang asleep in the air with its launch
+    /// velocity. So the request stands until a step has been seen to leave the body awake.
+    /// </summary>
+    internal void Wake(BodyLink3D link)
+    {
+        link.Body?.SetActivationState(true);
+        if (link.Waking) return;
+        link.Waking = true;
+        waking.Add(link);
+    }
+
+    private void RetryWakes()
+    {
+        for (int i = waking.Count - 1; i >= 0; i--)
+        {
+            var link = waking[i];
+            // Still a moving body that the step left asleep: ask again for the next step.
+            if (link.Body is { } body && link.Moving && !body.IsActive)
+            {
+                body.SetActivationState(true);
+                continue;
+            }
+            link.Waking = false;
+            waking[i] = waking[^1];
+            waking.RemoveAt(waking.Count - 1);
+        }
+    }
 
     internal void ColliderDetached() => purgeInside = true;
 

@@ -89,6 +89,15 @@ public sealed class Rigidbody : Component
         else pendingVelocity += impulse / mass;
     }
 
+    /// <summary>
+    /// Makes a resting body move from the next physics step on; also one that was put away only a
+    /// step ago, which Jitter would otherwise keep asleep however fast it is meant to go.
+    /// </summary>
+    public void WakeUp()
+    {
+        if (Moving(out _)) Link!.World.Wake(Link);
+    }
+
     internal BodyLink3D? Link { get; set; }
 
     /// <summary>Velocity given while the body was out of the world; used once when it comes in.</summary>

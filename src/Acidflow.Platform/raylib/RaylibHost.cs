@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Acidflow.Platform.Audio;
 using Acidflow.Platform.Capture;
 using Acidflow.Platform.Render;
@@ -6,11 +7,18 @@ using Raylib_cs;
 namespace Acidflow.Platform.RaylibBackend;
 
 /// <summary>
-/// The desktop window: portrait at start, resizable, F11 for borderless fullscreen, the viewport
-/// letterboxed to 9:16, frames paced at the target rate.
+/// The desktop window: portrait at start, resizable down to 360 x 640, F11 for borderless
+/// fullscreen, the viewport letterboxed to 9:16, frames paced at the target rate. While it waits
+/// for the next frame it keeps reading the window's events, so quick clicks are not lost.
 /// </summary>
 public sealed class RaylibHost : IScreenCapture
 {
+    /// <summary>The smallest window: text stays readable down to this.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
+    /// <summary>Below this much time left before a frame, waiting spins instead of sleeping (a sleep overshoots).</summary>
+    private const double SpinBelow = 0.0012;
+
     private readonly HostOptions options;
     private RaylibGraphics graphics = null!;
     private RectF viewport;
@@ -53,12 +61,12 @@ public sealed class RaylibHost : IScreenCapture
             if (mw > 0 && mh > 0) Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 240);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Rlgl.DisableBackfaceCulling();
 
         graphics = new RaylibGraphics();
         graphics.LoadFont();
-        var input = new RaylibInput { Script = options.Script };
+        using var input = new RaylibInput(useRawButtons: !options.Headless) { Script = options.Script };
         var engine = new Engine(graphics, input) { ScreenCapture = this, IsHeadless = options.Headless };
         Services.ImageDownloader.ExtraDecoder = RaylibImageDecoder.Decode;
         if (!options.Headless) Services.Clipboard.Writer = text => { Raylib.SetClipboardText(text); return true; };
@@ -66,13 +74,22 @@ public sealed class RaylibHost : IScreenCapture
         UpdateViewport(engine, input);
         options.Setup(engine);
 
-        int appliedFps = -1;
+        // Raylib's own frame limiter only sleeps; the host paces frames itself so it can read the
+        // window's events all through the wait.
+        Raylib.SetTargetFPS(0);
+        var clock = Stopwatch.StartNew();
+        double frameStart = clock.Elapsed.TotalSeconds;
         int frame = 0;
         int exitCode = 0;
         bool fullscreenAsked = false;
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsWindowResized()) UpdateViewport(engine, input);
+            input.BeginFrame();
+            if (input.Resized)
+            {
+                KeepMinimumSize();
+                UpdateViewport(engine, input);
+            }
             if (fullscreenAsked)
             {
                 fullscreenAsked = false;
@@ -80,10 +97,11 @@ public sealed class RaylibHost : IScreenCapture
                 UpdateViewport(engine, input);
             }
             int fps = options.Headless ? 0 : engine.Clock.TargetFrameRate;
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
-            float dt = options.Headless ? HostOptions.HeadlessFrameTime : Raylib.GetFrameTime();
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = options.Headless ? HostOptions.HeadlessFrameTime : (float)(now - frameStart);
             if (frame == 0 && !options.Headless) dt = 1f / 60f;
+            frameStart = now;
             bool last = options.Frames is int limit && frame + 1 >= limit;
 
             Raylib.BeginDrawing();
@@ -95,12 +113,14 @@ public sealed class RaylibHost : IScreenCapture
             inFrame = false;
             Raylib.EndScissorMode();
             Raylib.EndDrawing();
+            input.FrameEnded();
             // F11 from the keyboard or from an input script: the frame's input holds either.
             fullscreenAsked = engine.Input.WasKeyPressed(Input.Key.F11);
 
             frame++;
             if (last) break;
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
+            if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps, input);
         }
         Services.Clipboard.Writer = null;
         Services.ImageDownloader.ExtraDecoder = null;
@@ -108,6 +128,34 @@ public sealed class RaylibHost : IScreenCapture
         graphics.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>
+    /// The size hints stop a window manager from making the window smaller than the minimum; with
+    /// none (or one that ignores them) the window is put back to it here.
+    /// </summary>
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowState(ConfigFlags.FullscreenMode)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= MinWidth && h >= MinHeight) return;
+        Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+    }
+
+    /// <summary>Waits for the next frame's time, reading the window's events after each millisecond's sleep.</summary>
+    private static void WaitUntil(Stopwatch clock, double at, RaylibInput input)
+    {
+        while (true)
+        {
+            double left = at - clock.Elapsed.TotalSeconds;
+            if (left <= 0) return;
+            if (left > SpinBelow)
+            {
+                Thread.Sleep(1);
+                input.PollBetweenFrames();
+            }
+            else Thread.SpinWait(64);
+        }
     }
 
     private (int w, int h) InitialSize()
@@ -128,6 +176,7 @@ public sealed class RaylibHost : IScreenCapture
         graphics.Origin = viewport.Min;
         graphics.ViewportRect = viewport;
         Raylib.SetMouseOffset(-(int)viewport.X, -(int)viewport.Y);
+        input.ViewportOrigin = viewport.Min;
         input.ViewportWidth = viewport.Width;
         input.ViewportHeight = viewport.Height;
         engine.SetScreenSize((int)viewport.Width, (int)viewport.Height);

@@ -1,26 +1,83 @@
+using System.Numerics;
 using Acidflow.Platform.Input;
 using Raylib_cs;
 
 namespace Acidflow.Platform.RaylibBackend;
 
-/// <summary>The mouse and keyboard of the window; positions are in viewport pixels.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// The mouse and keyboard of the window; positions are in viewport pixels. Raylib keeps only the
+/// button's state at each read of the window's events, so the host reads them many times while it
+/// waits for the next frame and every change is latched here; where the X server offers raw
+/// button events, those give the button instead, so a press and release that arrive together
+/// still count. The frames then take the latched changes one at a time (see <see cref="InputLatch"/>).
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
-    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    private static readonly Dictionary<int, Key> Keys = new()
     {
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.R, Key.R), (KeyboardKey.H, Key.H),
-        (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.S, Key.S), (KeyboardKey.F11, Key.F11),
-        (KeyboardKey.F12, Key.F12), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        [(int)KeyboardKey.Escape] = Key.Escape, [(int)KeyboardKey.Enter] = Key.Enter, [(int)KeyboardKey.KpEnter] = Key.Enter,
+        [(int)KeyboardKey.Space] = Key.Space, [(int)KeyboardKey.Backspace] = Key.Backspace, [(int)KeyboardKey.R] = Key.R,
+        [(int)KeyboardKey.H] = Key.H, [(int)KeyboardKey.M] = Key.M, [(int)KeyboardKey.P] = Key.P, [(int)KeyboardKey.S] = Key.S,
+        [(int)KeyboardKey.F11] = Key.F11, [(int)KeyboardKey.F12] = Key.F12, [(int)KeyboardKey.Up] = Key.Up,
+        [(int)KeyboardKey.Down] = Key.Down, [(int)KeyboardKey.Left] = Key.Left, [(int)KeyboardKey.Right] = Key.Right,
     };
 
-    /// <summary>Viewport width and height, for the in-viewport test.</summary>
+    /// <summary>Presses the window library reports with no raw event from X before the raw events are given up on.</summary>
+    private const int SilentRawLimit = 3;
+
+    private readonly InputLatch latch = new();
+    private readonly Action<bool> onRawButton;
+    private X11ButtonEvents? x11;
+    private int pressesWithoutRaw;
+    private bool anyRaw;
+    // Only a window that had the focus can lose it: one that opens without it does not pause.
+    private bool focused;
+    private bool resized;
+
+    public RaylibInput(bool useRawButtons = true)
+    {
+        onRawButton = OnRawButton;
+        if (!useRawButtons) return;
+        x11 = X11ButtonEvents.TryOpen(out var whyNot);
+        Log.Write(x11 != null
+            ? "input: the mouse button is read from X's raw events, so quick taps count"
+            : $"input: the mouse button is read by polling ({whyNot}); a tap shorter than a few milliseconds can be missed");
+    }
+
+    /// <summary>Where the viewport sits in the window, and its size (set when the window changes).</summary>
+    public Vector2 ViewportOrigin { get; set; }
     public float ViewportWidth { get; set; }
     public float ViewportHeight { get; set; }
 
     /// <summary>Extra scripted input mixed in (demo scripts under a real window).</summary>
     public ScriptedInput? Script { get; set; }
+
+    /// <summary>Whether X's raw button events are in use.</summary>
+    public bool UsesRawButtons => x11 != null;
+
+    /// <summary>The window was resized since the last frame began.</summary>
+    public bool Resized { get; private set; }
+
+    /// <summary>Reads the window's events now and latches what changed; called while waiting between frames.</summary>
+    public void PollBetweenFrames()
+    {
+        Raylib.PollInputEvents();
+        Sample();
+    }
+
+    /// <summary>
+    /// The host ended a frame, and with it raylib read the window's events once more: latch that
+    /// read before the next one clears it (each read must be latched exactly once, or keys and
+    /// the resize flag are lost and the wheel counts twice).
+    /// </summary>
+    public void FrameEnded() => Sample();
+
+    /// <summary>Called by the host at the start of each frame: sets <see cref="Resized"/> for it.</summary>
+    public void BeginFrame()
+    {
+        Resized = resized;
+        resized = false;
+    }
 
     public void Poll(InputState state)
     {
@@ -30,14 +87,77 @@ public sealed class RaylibInput : IInputSource
             Script.Poll(state);
             return;
         }
-        state.Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        state.Released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        state.Held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var p = Raylib.GetMousePosition();
-        state.Position = p;
+        latch.Fill(state, Raylib.GetMousePosition());
+        var p = state.Position;
         state.InViewport = p.X >= 0 && p.Y >= 0 && p.X < ViewportWidth && p.Y < ViewportHeight;
-        state.Wheel = Raylib.GetMouseWheelMove();
-        foreach (var (rk, k) in Keys)
-            if (Raylib.IsKeyPressed(rk)) state.PressKey(k);
+    }
+
+    private void Sample()
+    {
+        var pointer = Raylib.GetMousePosition();
+        bool libraryPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool libraryReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (x11 != null)
+        {
+            x11.Drain(onRawButton);
+            // A server that takes the request but never sends raw events would leave the game
+            // deaf to the mouse: after a few presses seen only by the window, poll instead.
+            if (libraryPressed && !anyRaw && ++pressesWithoutRaw >= SilentRawLimit)
+            {
+                Log.Write("input: X sends no raw button events; the mouse button is read by polling");
+                x11.Dispose();
+                x11 = null;
+            }
+        }
+        if (x11 == null)
+        {
+            if (libraryPressed) latch.ButtonDown(pointer);
+            if (libraryReleased) latch.ButtonUp(pointer);
+            // A release and a new press between two reads show only as the button still down.
+            if (latch.Down != Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                if (latch.Down) latch.ButtonUp(pointer);
+                else latch.ButtonDown(pointer);
+            }
+        }
+
+        int key;
+        while ((key = Raylib.GetKeyPressed()) != 0)
+        {
+            if (!Keys.TryGetValue(key, out var k)) continue;
+            latch.KeyPressed(k);
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) latch.WheelMoved(wheel);
+        if (Raylib.IsWindowResized()) resized = true;
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused) latch.FocusLost();
+        focused = nowFocused;
+    }
+
+    private void OnRawButton(bool down)
+    {
+        anyRaw = true;
+        var window = Raylib.GetWindowPosition();
+        if (!x11!.QueryPointer(out int rx, out int ry, out _)) return;
+        var inWindow = new Vector2(rx - window.X, ry - window.Y);
+        var at = inWindow - ViewportOrigin;
+        if (down)
+        {
+            // Only presses made on the game's own window while it has the focus.
+            bool inside = inWindow.X >= 0 && inWindow.Y >= 0 && inWindow.X < Raylib.GetScreenWidth() && inWindow.Y < Raylib.GetScreenHeight();
+            if (Raylib.IsWindowFocused() && inside) latch.ButtonDown(at);
+        }
+        else
+        {
+            // The release of a press the game took counts wherever it happens, as the window's own would.
+            latch.ButtonUp(at);
+        }
+    }
+
+    public void Dispose()
+    {
+        x11?.Dispose();
+        x11 = null;
     }
 }

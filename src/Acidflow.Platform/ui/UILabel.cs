@@ -6,7 +6,8 @@ namespace Acidflow.Platform.UI;
 /// <summary>
 /// Text in the backend's bold font, with inline colour markup ("Your IQ: [ff0000]86.73" draws the
 /// number red). Lines are aligned inside the widget's rectangle and the block is centred on it
-/// vertically; with <see cref="Wrap"/> on, lines break at spaces to fit the width.
+/// vertically; with <see cref="Wrap"/> on, lines break at spaces to fit the width, and with
+/// <see cref="ShrinkToFit"/> on (the default) text too big for the rectangle is drawn smaller.
 /// </summary>
 public sealed class UILabel : UIWidget
 {
@@ -18,8 +19,10 @@ public sealed class UILabel : UIWidget
     private readonly List<Piece> pieces = new();
     private readonly List<float> lineWidths = new();
     private IGraphicsBackend? layoutBackend;
-    private float layoutFontSize, layoutWidth;
-    private bool layoutWrap, layoutDirty = true;
+    private float layoutFontSize, layoutLineSpacing;
+    private Vector2 layoutSize;
+    private bool layoutWrap, layoutShrink, layoutDirty = true;
+    private float fittedSize;
 
     /// <summary>Height of the text in canvas units.</summary>
     public float FontSize = 48f;
@@ -27,6 +30,12 @@ public sealed class UILabel : UIWidget
     public TextAlign Alignment = TextAlign.Center;
 
     public bool Wrap;
+
+    /// <summary>
+    /// Draw the text smaller when, at <see cref="FontSize"/> (and wrapped, with <see cref="Wrap"/>),
+    /// it is wider or taller than the widget: the largest size that fits is used.
+    /// </summary>
+    public bool ShrinkToFit = true;
 
     /// <summary>Distance between baselines as a share of the font size.</summary>
     public float LineSpacing = 1.2f;
@@ -69,6 +78,15 @@ public sealed class UILabel : UIWidget
     /// <summary>The text as it reads on screen, without colour codes.</summary>
     public string PlainText => LabelMarkup.Strip(text);
 
+    /// <summary>The font size in canvas units the text was last laid out at, after shrinking to fit.</summary>
+    public float FittedFontSize => fittedSize;
+
+    /// <summary>Lines of the last layout.</summary>
+    public int LineCount => lineWidths.Count;
+
+    /// <summary>Where the text was last drawn, in viewport pixels (shadow left out); empty before that.</summary>
+    public RectF DrawnTextRect { get; private set; }
+
     protected internal override void OnDraw(UIDrawContext ctx)
     {
         if (text.Length == 0) return;
@@ -77,10 +95,20 @@ public sealed class UILabel : UIWidget
         float s = MathF.Abs(ctx.UnitScale.Y);
         if (s <= 0f) return;
         var r = ctx.PixelRect;
-        float lineHeight = FontSize * LineSpacing * s;
-        float block = FontSize * s + (lineWidths.Count - 1) * lineHeight;
+        float pixelSize = fittedSize * s;
+        float lineHeight = pixelSize * LineSpacing;
+        float block = pixelSize + (lineWidths.Count - 1) * lineHeight;
         float top = r.Center.Y - block / 2f;
-        float pixelSize = FontSize * s;
+        float widest = 0f;
+        for (int i = 0; i < lineWidths.Count; i++) widest = MathF.Max(widest, lineWidths[i]);
+        widest *= s;
+        float left = Alignment switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.Right - widest,
+            _ => r.Center.X - widest / 2f,
+        };
+        DrawnTextRect = new RectF(left, top, widest, block);
         foreach (var p in pieces)
         {
             float lw = lineWidths[p.Line] * s;
@@ -99,22 +127,59 @@ public sealed class UILabel : UIWidget
 
     private void EnsureLayout(IGraphicsBackend g)
     {
-        float width = Size.X;
-        if (!layoutDirty && layoutBackend == g && layoutFontSize == FontSize && layoutWrap == Wrap && (!Wrap || layoutWidth == width))
+        var size = Size;
+        bool sizeMatters = Wrap || ShrinkToFit;
+        if (!layoutDirty && layoutBackend == g && layoutFontSize == FontSize && layoutWrap == Wrap && layoutShrink == ShrinkToFit
+            && layoutLineSpacing == LineSpacing && (!sizeMatters || layoutSize == size))
             return;
         layoutDirty = false;
         layoutBackend = g;
         layoutFontSize = FontSize;
         layoutWrap = Wrap;
-        layoutWidth = width;
-        pieces.Clear();
-        lineWidths.Clear();
+        layoutShrink = ShrinkToFit;
+        layoutLineSpacing = LineSpacing;
+        layoutSize = size;
 
         var rs = Runs;
         var plain = rs.Count == 1 ? rs[0].Text : string.Concat(rs.Select(x => x.Text));
         var runStart = new int[rs.Count + 1];
         for (int i = 0; i < rs.Count; i++) runStart[i + 1] = runStart[i] + rs[i].Text.Length;
 
+        float fontSize = FontSize;
+        BuildLines(g, plain, rs, runStart, fontSize);
+        if (!ShrinkToFit || fontSize <= 0f || Size.X <= 0f || Size.Y <= 0f || Fits(fontSize)) return;
+        if (!Wrap)
+        {
+            // Lines keep their breaks and scale in proportion: the ratio is the answer.
+            fontSize *= FitRatio(fontSize);
+            BuildLines(g, plain, rs, runStart, fontSize);
+            if (Fits(fontSize)) return;
+        }
+        // Wrapped text reflows as it shrinks: come down in small steps to a size that fits, then
+        // close in on the largest one between it and the last that did not.
+        float tooBig = fontSize;
+        for (int i = 0; i < 100 && !Fits(fontSize); i++)
+        {
+            tooBig = fontSize;
+            fontSize *= 0.97f;
+            BuildLines(g, plain, rs, runStart, fontSize);
+        }
+        float fitting = fontSize;
+        for (int i = 0; i < 6; i++)
+        {
+            float mid = (fitting + tooBig) / 2f;
+            BuildLines(g, plain, rs, runStart, mid);
+            if (Fits(mid)) fitting = mid;
+            else tooBig = mid;
+        }
+        if (fittedSize != fitting) BuildLines(g, plain, rs, runStart, fitting);
+    }
+
+    private void BuildLines(IGraphicsBackend g, string plain, IReadOnlyList<TextRun> rs, int[] runStart, float fontSize)
+    {
+        fittedSize = fontSize;
+        pieces.Clear();
+        lineWidths.Clear();
         int paragraphStart = 0;
         while (paragraphStart <= plain.Length)
         {
@@ -123,6 +188,27 @@ public sealed class UILabel : UIWidget
             BreakParagraph(g, plain, paragraphStart, end, rs, runStart);
             paragraphStart = end + 1;
         }
+    }
+
+    private float BlockHeight(float fontSize) => fontSize + (lineWidths.Count - 1) * fontSize * LineSpacing;
+
+    private float WidestLine()
+    {
+        float w = 0f;
+        for (int i = 0; i < lineWidths.Count; i++) w = MathF.Max(w, lineWidths[i]);
+        return w;
+    }
+
+    // A hair of slack, so a size that fits exactly is not taken for one that does not.
+    private bool Fits(float fontSize) => WidestLine() <= Size.X * 1.0001f && BlockHeight(fontSize) <= Size.Y * 1.0001f;
+
+    private float FitRatio(float fontSize)
+    {
+        float w = WidestLine(), h = BlockHeight(fontSize);
+        float r = 1f;
+        if (w > Size.X) r = MathF.Min(r, Size.X / w);
+        if (h > Size.Y) r = MathF.Min(r, Size.Y / h);
+        return MathF.Max(0.01f, r);
     }
 
     private void BreakParagraph(IGraphicsBackend g, string plain, int start, int end, IReadOnlyList<TextRun> rs, int[] runStart)
@@ -168,7 +254,7 @@ public sealed class UILabel : UIWidget
     }
 
     private float Measure(IGraphicsBackend g, string s, int start, int end) =>
-        end <= start ? 0f : g.MeasureText(s.Substring(start, end - start), FontSize).X;
+        end <= start ? 0f : g.MeasureText(s.Substring(start, end - start), fittedSize).X;
 
     private readonly record struct Piece(string Text, Color Color, float X, int Line);
 }

@@ -81,10 +81,10 @@ public sealed class TutorialController : Component
             Zoom(-zoomStep, -scaleStep);
             yield return WaitForPhysicsStep.Instance;
         }
-        yield return new WaitRealSeconds(1f);
+        yield return FlyingWait(1f);
 
         FlyTo(tween, level.enemy);
-        yield return new WaitRealSeconds(2f);
+        yield return FlyingWait(2f);
 
         FlyTo(tween, null);
         for (int i = 0; i < Game.ZoomSteps; i++)
@@ -214,9 +214,30 @@ public sealed class TutorialController : Component
     {
         mainCamera.OrthographicSize += sizeStep;
         effectCamera.OrthographicSize += sizeStep;
+        KeepBackdropUnderCamera();
+        meshWithTexture.LocalScale += scaleStep;
+    }
+
+    /// <summary>
+    /// A real-time wait while the camera may be flying. Zoomed in, the backdrop is little more than
+    /// the view, so it rides along with the camera; left behind, the pan to the villain would look
+    /// past its edge into the dark.
+    /// </summary>
+    private IEnumerator FlyingWait(float seconds)
+    {
+        float end = GameTime.UnscaledTime + seconds;
+        while (GameTime.UnscaledTime < end)
+        {
+            KeepBackdropUnderCamera();
+            yield return null;
+        }
+        KeepBackdropUnderCamera();
+    }
+
+    private void KeepBackdropUnderCamera()
+    {
         var cam = mainCamera.Transform.Position;
         meshWithTexture.Position = new Vector3(cam.X, cam.Y, 1f);
-        meshWithTexture.LocalScale += scaleStep;
     }
 
     private void SetCharacterOrder(int order)

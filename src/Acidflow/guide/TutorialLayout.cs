@@ -31,7 +31,8 @@ public static class TutorialLayout
     private static UISprite Card(Component parent, Color colour, string text)
     {
         var card = UiArt.Card(parent, "Card", CardPosition, new Vector2(900f, 170f), colour, 60f);
-        UiArt.Label(card, "Text", text, 50f, Color.White, Vector2.Zero, new Vector2(840f, 150f));
+        // The praise takes two lines on a portrait screen.
+        UiArt.Label(card, "Text", text, 50f, Color.White, Vector2.Zero, new Vector2(840f, 150f)).Wrap = true;
         return card;
     }
 

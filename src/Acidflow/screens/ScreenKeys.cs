@@ -8,7 +8,8 @@ namespace Acidflow;
 /// The keyboard on the same buttons as the pointer: each key clicks the button it stands for on
 /// the front-most open screen, so it does exactly what that button does.
 /// Escape: pause in a level, close the settings, back from the level select. R: replay. H: hint.
-/// M: mute. Enter: play on the menu, next (or replay after a loss) on the end screen.
+/// M: mute. Enter: play on the menu, next (or replay after a loss) on the end screen. A window
+/// that loses the focus in a level pauses it, as Escape would.
 /// </summary>
 public sealed class ScreenKeys : Component
 {
@@ -26,6 +27,7 @@ public sealed class ScreenKeys : Component
         if (Keyboard.WasPressed(Key.R)) Replay();
         if (Keyboard.WasPressed(Key.H)) Click(Front == inGame ? inGame.btnHint : null);
         if (Keyboard.WasPressed(Key.Enter)) Enter();
+        if ((Engine.Current?.Input.FocusLost ?? false) && Front == inGame) Click(inGame.btnPause);
     }
 
     /// <summary>The open screen in front: settings, end of level, level select, HUD, menu.</summary>

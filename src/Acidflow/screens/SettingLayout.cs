@@ -39,8 +39,8 @@ public static class SettingLayout
         screen.btnMusic = Row(card, 390f, "MUSIC", UiArtIconKind.Note, UiArt.Purple, screen.ClickMusic);
         screen.btnVibration = Row(card, 560f, "VIBRATION", UiArtIconKind.Vibrate, UiArt.Orange, screen.ClickVibration);
 
-        screen.btnHome = GameButton(card, "Btn_Home", new Vector2(-150f, -300f), UiArt.Blue, UiArtIconKind.Home, "HOME", screen.ClickHome);
-        screen.btnSelectLevel = GameButton(card, "Btn_SelectLevel", new Vector2(150f, -300f), UiArt.Purple, UiArtIconKind.Grid, "LEVELS", screen.ClickSelectLevel);
+        screen.btnHome = GameButton(card, "Btn_Home", new Vector2(-150f, -250f), UiArt.Blue, UiArtIconKind.Home, "HOME", screen.ClickHome);
+        screen.btnSelectLevel = GameButton(card, "Btn_SelectLevel", new Vector2(150f, -250f), UiArt.Purple, UiArtIconKind.Grid, "LEVELS", screen.ClickSelectLevel);
 
         panel.GameObject.SetActive(false);
         return screen;
@@ -88,10 +88,13 @@ public static class SettingLayout
         UiArt.Label(look, "State", on ? "ON" : "OFF", 44f, Color.White, new Vector2(-knobX * 0.85f, 2f), new Vector2(120f, 80f));
     }
 
+    /// <summary>A round button with its caption under it, in one group that the mode shows or hides.</summary>
     private static GameObject GameButton(Component card, string name, Vector2 at, Color colour, UiArtIconKind icon, string caption, Action onClick)
     {
-        var button = UiArt.RoundButton(card, name, at, 170f, colour, icon, onClick, UIAnchor.Bottom);
-        UiArt.Label(button, "Caption", caption, 42f, UiArt.Ink, new Vector2(0f, 135f), new Vector2(260f, 60f), shadow: false);
-        return button.GameObject;
+        var group = card.AddChild<UIPanel>(name, p => { p.Size = new Vector2(260f, 270f); p.Anchor = UIAnchor.Bottom; });
+        group.LocalPosition = at;
+        UiArt.RoundButton(group, "Button", new Vector2(0f, -50f), 170f, colour, icon, onClick);
+        UiArt.Label(group, "Caption", caption, 42f, UiArt.Ink, new Vector2(0f, 85f), new Vector2(260f, 60f), shadow: false);
+        return group.GameObject;
     }
 }

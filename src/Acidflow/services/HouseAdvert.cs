@@ -96,7 +96,7 @@ public sealed class HouseAdvert : IOverlay
         string footer = Rewarded
             ? CountdownDone ? "Reward earned!" : "Watch to the end for your reward"
             : CountdownDone ? "Thanks for watching" : "Free puzzle fun, 60 levels";
-        c.Button(g, new RectF(240f, 1340f, 600f, 130f), Rewarded && CountdownDone ? UiArt.Green : UiArt.Blue, footer, 40f);
+        c.Button(g, new RectF(175f, 1340f, 730f, 130f), Rewarded && CountdownDone ? UiArt.Green : UiArt.Blue, footer, 40f);
 
         // Countdown bubble, then the close button beside it.
         if (!CountdownDone)

@@ -37,7 +37,7 @@ public readonly struct OverlayCanvas
         g.StrokeRoundedRect(px, rad, UiArt.Outline * k, UiArt.Ink);
     }
 
-    /// <summary>A pill button with a centred caption; greyed when not live.</summary>
+    /// <summary>A pill button with a centred caption, shrunk to stay clear of the round ends; greyed when not live.</summary>
     public void Button(IGraphicsBackend g, RectF r, Color colour, string caption, float fontSize, bool live = true)
     {
         Card(g, r, live ? colour : UiArt.Grey, r.Height / 2f);

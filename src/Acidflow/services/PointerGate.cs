@@ -51,6 +51,7 @@ public sealed class PointerGate : IInputSource
         state.Released = Seen.Released;
         state.Wheel = Seen.Wheel;
         state.InViewport = Seen.InViewport;
+        state.FocusLost = Seen.FocusLost;
         foreach (var k in AllKeys)
             if (Seen.WasKeyPressed(k)) state.PressKey(k);
     }

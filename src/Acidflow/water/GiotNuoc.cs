@@ -20,7 +20,7 @@ public sealed class GiotNuoc : Component
 
     public Rigidbody? Body => body ??= GameObject.GetComponent<Rigidbody>();
 
-    /// <summary>Activates the drop at a point, at rest, and gives it an impulse.</summary>
+    /// <summary>Activates the drop at a point, at rest, and gives it an impulse; the body is woken so it flies at once.</summary>
     public void Launch(Vector3 position, Vector3 impulse)
     {
         GameObject.SetActive(true);
@@ -29,6 +29,7 @@ public sealed class GiotNuoc : Component
         if (b == null) return;
         b.Velocity = Vector3.Zero;
         b.AddImpulse(impulse);
+        b.WakeUp();
     }
 
     protected override void OnTriggerEnter(Component other)

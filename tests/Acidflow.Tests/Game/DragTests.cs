@@ -2,6 +2,7 @@ using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Physics;
 using Acidflow.Platform.Render;
+using Acidflow.Tests.Core;
 using Xunit;
 
 namespace Acidflow.Tests.GameModel;
@@ -128,4 +129,72 @@ public class DragTests
         Assert.Equal(new Vector3(-2, -94, 0), copyH2.lockedLine.GetPosition(1));
         Assert.Equal(0, d.Game.MoveTurn);
     }
+
+    // "tap": press and release in one frame, as a script can make them; "latched": a quick tap the
+    // window caught between two frames, which reaches the game as a press and, a frame later, a release.
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("latched")]
+    public void ATapOnAFreeHoseHeadLeavesNoDraggedHoseAndTheHoseHangsBack(string how)
+    {
+        using var w = new TestWorld();
+        var d = PlayDriver.Start(GameLevels.Shipped, 1);
+        var hose = d.FindHose("h1")!;
+        d.Step(30);
+        var rest = hose.dauOng.Transform.Position;
+        var head = d.ScreenPoint(rest);
+        var away = head + new Vector2(300f, 400f);
+
+        if (how == "tap")
+        {
+            d.Input.Tap(head).Move(away);
+            d.Step();
+        }
+        else
+        {
+            var latched = new LatchedInput();
+            d.Engine.InputSource = latched;
+            latched.Click(head);
+            d.Step();
+            Assert.True(Dragging(d, hose)); // held for the one frame of the press
+            latched.Pointer = away;
+        }
+        d.Step(90);
+
+        Assert.False(Dragging(d, hose));
+        Assert.False(hose.isLock);
+        Assert.Equal(0, d.Game.MoveTurn);
+        // It swung back to where it hangs instead of following the pointer.
+        Assert.True(Vector3.Distance(rest, hose.dauOng.Transform.Position) < 0.3f, $"head at {hose.dauOng.Transform.Position}, rest {rest}");
+    }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("latched")]
+    public void ATapOnAConnectedHeadPullsItOff(string how)
+    {
+        using var w = new TestWorld();
+        var d = PlayDriver.Start(GameLevels.Shipped, 1);
+        Assert.True(d.Connect("h1", "B1"));
+        var hose = d.FindHose("h1")!;
+        var head = d.ScreenPoint(hose.dauOng.Transform.Position);
+
+        if (how == "tap") d.Input.Tap(head);
+        else
+        {
+            var latched = new LatchedInput();
+            d.Engine.InputSource = latched;
+            latched.Click(head);
+        }
+        d.Step(2);
+
+        Assert.False(hose.isLock);
+        Assert.Null(hose.connectingMouth);
+        Assert.False(Dragging(d, hose));
+        Assert.Equal(2, d.Game.MoveTurn);
+        Assert.Contains("disss", w.LogLines);
+    }
+
+    /// <summary>A drag of the hose is in progress: the step would pull it toward the pointer.</summary>
+    private static bool Dragging(PlayDriver d, MoveablePipe hose) => d.Game.IsDragging && d.Game.DraggedPipe == hose;
 }

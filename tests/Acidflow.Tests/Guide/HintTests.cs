@@ -144,7 +144,7 @@ public class HintTests
             Assert.True(ViewIsCopy(g));
             if (route.Contains("home"))
             {
-                g.Tap(g.Settings.btnHome.GetComponent<UIButton>()!);
+                g.Tap(g.Settings.btnHome);
                 g.StepSeconds(0.5f);
                 Assert.True(g.Menu.IsOpen);
                 Assert.True(ViewIsLevel(g));
@@ -153,7 +153,7 @@ public class HintTests
             }
             else
             {
-                g.Tap(g.Settings.btnSelectLevel.GetComponent<UIButton>()!);
+                g.Tap(g.Settings.btnSelectLevel);
                 g.StepSeconds(0.5f);
                 Assert.True(g.Select.IsOpen);
                 g.Tap(g.Select.levelUIs[1].GameObject);

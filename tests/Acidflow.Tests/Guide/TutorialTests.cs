@@ -97,6 +97,30 @@ public class TutorialTests
         Assert.False(g.Game.isTut);
     }
 
+    [Fact]
+    public void TheSkyFillsEveryViewOfTheFlyOver()
+    {
+        using var g = new ScreenGame(tutorialPlayed: false);
+        var cam = g.Game.mainCamera;
+        var sky = g.Game.meshWithTexture;
+        var quad = sky.GameObject.GetComponent<TexturedQuad>()!;
+        int frame = 0;
+        bool zoomed = false;
+        Assert.True(g.StepUntil(() =>
+        {
+            frame++;
+            zoomed |= cam.OrthographicSize < 5.01f;
+            var c = cam.Transform.Position;
+            float halfH = cam.OrthographicSize, halfW = halfH * g.Engine.ScreenWidth / g.Engine.ScreenHeight;
+            var half = sky.LossyScale * quad.Margin / 2f;
+            float spareX = half.X - (MathF.Abs(c.X - sky.Position.X) + halfW);
+            float spareY = half.Y - (MathF.Abs(c.Y - sky.Position.Y) + halfH);
+            Assert.True(spareX >= 0f && spareY >= 0f, $"frame {frame}: the view at {c} (size {halfH}) runs off the sky at {sky.Position} by {-MathF.Min(spareX, spareY)}");
+            return Task(g);
+        }, 12 * Second));
+        Assert.True(zoomed);
+    }
+
     public static TheoryData<string> WaysOut => new() { "replay", "home", "select level" };
 
     [Theory]

@@ -26,6 +26,30 @@ public class KeyboardTests
         Assert.False(g.Settings.IsVisible);
     }
 
+    // Turning to another window pauses a level as Escape does, and nothing else: the menu, the
+    // settings already open and a decided level stay as they are.
+    [Theory]
+    [InlineData("level", true)]
+    [InlineData("menu", false)]
+    [InlineData("paused", true)]
+    [InlineData("won", false)]
+    public void LosingTheWindowsFocusPausesALevelInPlay(string where, bool settingsOpen)
+    {
+        using var g = new ScreenGame(level: where == "menu" ? null : 1);
+        g.Step();
+        if (where == "paused") Press(g, Key.Escape);
+        if (where == "won") g.PlayToEnd(win: true);
+        g.Audio.ClearEvents();
+
+        g.Input.LoseFocus();
+        g.Step();
+
+        Assert.Equal(settingsOpen, g.Settings.IsOpen);
+        if (settingsOpen) Assert.True(g.Settings.btnHome.ActiveSelf);
+        Assert.Equal(settingsOpen ? 0f : 1f, GameTime.TimeScale);
+        Assert.Equal(where == "level" ? 1 : 0, g.Clicks);
+    }
+
     [Fact]
     public void EscapeGoesBackFromTheLevelSelect()
     {

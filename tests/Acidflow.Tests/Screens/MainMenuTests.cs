@@ -132,6 +132,27 @@ public class MainMenuTests
         Assert.All(drops, d => Assert.True(d.Transform.Position.Y > -14f || !d.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void TheMenusAcidStillPoursAfterTenMinutes()
+    {
+        using var g = new ScreenGame();
+        var drops = g.Game.tankController.giotNuocsOriginal;
+        g.StepSeconds(60f);
+        int atOneMinute = InFlight(drops);
+        g.StepSeconds(540f);
+        int atTenMinutes = InFlight(drops);
+
+        // About three drops a frame pour, each falling some two seconds into the vat.
+        Assert.True(atOneMinute > 250, $"{atOneMinute} drops in flight after a minute");
+        Assert.True(atTenMinutes > atOneMinute * 0.9f, $"{atTenMinutes} drops in flight after ten minutes, {atOneMinute} after one");
+        // None hangs asleep in the air: at most the few sprayed this frame wait for their first step.
+        int asleep = drops.Count(d => d.GameObject.ActiveSelf && d.Body!.IsSleeping);
+        Assert.True(asleep <= 6, $"{asleep} drops asleep");
+    }
+
+    private static int InFlight(GiotNuoc[] drops) =>
+        drops.Count(d => d.GameObject.ActiveSelf && !d.Body!.IsSleeping && d.Body.Velocity.Length() > 0.5f);
+
     private static void Play(ScreenGame g, string gesture, Vector3 buttonAt)
     {
         var on = g.ScreenOf(buttonAt);

@@ -16,9 +16,10 @@ public sealed class ScreenGame : IDisposable
 {
     private static readonly Lazy<LevelLibrary> SharedLevels = new(() => LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()));
 
-    public ScreenGame(bool tutorialPlayed = true, int? level = null, bool persistentPrefs = false, Action? prefs = null)
+    public ScreenGame(bool tutorialPlayed = true, int? level = null, bool persistentPrefs = false, Action? prefs = null,
+        int width = 1080, int height = 1920)
     {
-        World = new TestWorld(persistentPrefs: persistentPrefs);
+        World = new TestWorld(width: width, height: height, persistentPrefs: persistentPrefs);
         if (tutorialPlayed) DataPlayer.IsPlayTutorial = true;
         prefs?.Invoke();
         GameScene.ConfigurePhysics(Engine);
@@ -59,7 +60,8 @@ public sealed class ScreenGame : IDisposable
         Step(2);
     }
 
-    public void Tap(GameObject button) => Tap(button.GetComponent<UIButton>()!);
+    /// <summary>Taps the button on the object, or the one inside it (a button grouped with its caption).</summary>
+    public void Tap(GameObject button) => Tap(button.GetComponent<UIButton>() ?? button.GetComponentInChildren<UIButton>()!);
 
     public Vector2 ScreenOf(Vector3 world) => Game.mainCamera.WorldToScreenPoint(world);
 

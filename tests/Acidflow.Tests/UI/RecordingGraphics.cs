@@ -13,6 +13,9 @@ public sealed class RecordingGraphics : IGraphicsBackend
 
     public List<Op> Ops { get; } = new();
 
+    /// <summary>How text is measured; 0.6 em a character unless set (see <see cref="BoldSansMetrics"/>).</summary>
+    public Func<string, float, Vector2>? Metric { get; set; }
+
     public IEnumerable<Op> Texts => Ops.Where(o => o.Kind == "text");
 
     public bool DrewText(string text) => Ops.Any(o => o.Kind == "text" && o.Text == text);
@@ -36,7 +39,7 @@ public sealed class RecordingGraphics : IGraphicsBackend
     public void DrawText(string text, Vector2 position, float size, Color color) =>
         Add("text", new RectF(position.X, position.Y, MeasureText(text, size).X, size), color, text);
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.6f, size);
+    public Vector2 MeasureText(string text, float size) => Metric?.Invoke(text, size) ?? new(text.Length * size * 0.6f, size);
 
     public void PushClip(RectF rect) => clips.Push(clips.Count > 0 ? clips.Peek().Intersect(rect) : rect);
 
