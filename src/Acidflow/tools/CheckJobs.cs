@@ -28,6 +28,18 @@ public static class CheckJobs
     {
         var result = new CheckJobResult();
         var d = LevelPlayer.Start(levels, job.Level, job.Seed);
+        try
+        {
+            return Hint(d, file, result);
+        }
+        finally
+        {
+            d.TearDown();
+        }
+    }
+
+    private static CheckJobResult Hint(PlayDriver d, LevelFile file, CheckJobResult result)
+    {
         var hint = d.Game.inGameUI?.hintController;
         if (hint == null)
         {
@@ -57,7 +69,14 @@ public static class CheckJobs
     private static CheckJobResult Layout(LevelLibrary levels, CheckJob job, LevelFile file)
     {
         var d = LevelPlayer.Start(levels, job.Level, job.Seed, e => e.SetScreenSize(LayoutGates.HudWidth, LayoutGates.HudHeight));
-        d.Step(2);
-        return new CheckJobResult { Failures = LayoutGates.Check(file, d) };
+        try
+        {
+            d.Step(2);
+            return new CheckJobResult { Failures = LayoutGates.Check(file, d) };
+        }
+        finally
+        {
+            d.TearDown();
+        }
     }
 }

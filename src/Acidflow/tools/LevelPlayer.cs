@@ -35,9 +35,16 @@ public static class LevelPlayer
             var observe = spec.Observe;
             spec = spec with { Observe = observe == null ? streams.Observe : x => { streams.Observe(x); observe(x); } };
         }
-        var record = new LevelPlay(d, spec, cancel).Go();
-        if (streams != null) record.StreamFailures = streams.Failures();
-        return record;
+        try
+        {
+            var record = new LevelPlay(d, spec, cancel).Go();
+            if (streams != null) record.StreamFailures = streams.Failures();
+            return record;
+        }
+        finally
+        {
+            d.TearDown();
+        }
     }
 
     /// <summary>A fresh game on the level, as a player's first start of it: no state left from earlier plays, nothing drawn.</summary>

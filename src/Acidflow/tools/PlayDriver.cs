@@ -46,6 +46,17 @@ public sealed class PlayDriver
         return driver;
     }
 
+    /// <summary>
+    /// Destroys the scene so nothing of it stays reachable once the play is over: class-wide events
+    /// (vibration, messaging) hold on to enabled objects, and with them the whole engine.
+    /// </summary>
+    public void TearDown()
+    {
+        foreach (var root in Engine.Scene.Roots.ToArray()) GameObject.Destroy(root);
+        Engine.Frame(FrameTime, false);
+        if (Game.instance == Game) Game.instance = null;
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
