@@ -55,6 +55,17 @@ internal sealed class BodyLink3D
     /// <summary>The body was awake when the step began (for the trigger exit rule).</summary>
     public bool WasAwake { get; set; }
 
+    /// <summary>
+    /// Taken out of the world for a position or velocity that is not a number: no shapes, no
+    /// motion, until its object is switched on again or moved somewhere sound.
+    /// </summary>
+    public bool Refused { get; set; }
+
+    /// <summary>The transform's pose when the body was refused.</summary>
+    public Vector3 RefusedPosition { get; set; }
+
+    public float RefusedRotation { get; set; }
+
     public void MarkDirty()
     {
         if (Dirty || Body == null) return;
@@ -104,7 +115,7 @@ internal sealed class BodyLink3D
         }
 
         var rb = Rigidbody;
-        bool moving = rb != null && rb.IsActiveAndEnabled;
+        bool moving = rb != null && rb.IsActiveAndEnabled && !Refused;
 
         // Out first: the body turns static before its shapes go, as the keep-alive recipe wants.
         if (!moving && body.MotionType != MotionType.Static)
@@ -116,7 +127,7 @@ internal sealed class BodyLink3D
         bool anyShape = false, anyTrigger = false;
         foreach (var c in Colliders)
         {
-            bool want = c.IsActiveAndEnabled;
+            bool want = c.IsActiveAndEnabled && !Refused;
             if (c.Attached && (!want || c.NeedsRebuild)) DetachShape(c);
             if (want && !c.Attached)
             {

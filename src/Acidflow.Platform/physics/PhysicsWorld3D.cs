@@ -93,7 +93,24 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Refused)
+            {
+                TryReturn(link);
+                continue;
+            }
             if (!link.InWorld) continue;
+            // One pose that is not a number would stall the broad phase for good: keep it out.
+            var t = link.GameObject.Transform;
+            if (!IsFinite(t.Position) || !float.IsFinite(t.Rotation))
+            {
+                Refuse(link, $"is at {t.Position}, rotation {t.Rotation}");
+                continue;
+            }
+            if (link.Moving && !IsFinite(link.Body!))
+            {
+                Refuse(link, $"has velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
+                continue;
+            }
             link.SyncFromTransform();
             link.WasAwake = link.Moving && link.Body!.IsActive;
         }
@@ -106,7 +123,13 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.Moving && (link.WasAwake || link.Body!.IsActive)) link.WriteToTransform();
+            if (!link.Moving || !(link.WasAwake || link.Body!.IsActive)) continue;
+            if (!IsFinite(link.Body!))
+            {
+                Refuse(link, $"got position {JitterConvert.ToVector3(link.Body!.Position)}, velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
+                continue;
+            }
+            link.WriteToTransform();
         }
 
         foreach (var pair in touchingOrder)
@@ -120,6 +143,44 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
                 leaving.Add(pair);
         foreach (var pair in leaving) inside.Remove(pair);
     }
+
+    /// <summary>Bodies taken out of the world for a pose or velocity that is not a number.</summary>
+    public int RefusedCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < links.Count; i++) if (links[i].Refused) n++;
+            return n;
+        }
+    }
+
+    private static void Refuse(BodyLink3D link, string what)
+    {
+        var t = link.GameObject.Transform;
+        Log.Write($"physics: '{link.GameObject.Name}' {what}; taken out of the world");
+        link.Refused = true;
+        link.RefusedPosition = t.Position;
+        link.RefusedRotation = t.Rotation;
+        link.Apply();
+    }
+
+    /// <summary>A refused body comes back once code has moved its object somewhere sound.</summary>
+    private static void TryReturn(BodyLink3D link)
+    {
+        var t = link.GameObject.Transform;
+        var p = t.Position;
+        float r = t.Rotation;
+        if (!IsFinite(p) || !float.IsFinite(r) || (p == link.RefusedPosition && r == link.RefusedRotation)) return;
+        link.Refused = false;
+        link.MarkDirty();
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(RigidBody body) =>
+        IsFinite(JitterConvert.ToVector3(body.Position)) && IsFinite(JitterConvert.ToVector3(body.Velocity))
+        && IsFinite(JitterConvert.ToVector3(body.AngularVelocity));
 
     public void DispatchEvents()
     {
@@ -270,6 +331,8 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Colliders.Add(collider);
             collider.Link = link;
         }
+        // Switched on again: a body refused for bad numbers gets another chance.
+        collider.Link.Refused = false;
         collider.Link.WakeOnApply = true;
         collider.Link.MarkDirty();
     }
@@ -289,6 +352,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Rigidbody = rigidbody;
             rigidbody.Link = link;
         }
+        rigidbody.Link.Refused = false;
         rigidbody.Link.WakeOnApply = true;
         rigidbody.Link.MarkDirty();
     }
