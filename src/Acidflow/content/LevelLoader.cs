@@ -318,7 +318,9 @@ public static class LevelLoader
         size.X >= min && size.X <= max && size.Y >= min && size.Y <= max ? null
         : $"{what}: size sides must be from {Num(min)} to {Num(max)}, not ({Num(size.X)}, {Num(size.Y)})";
 
-    private static string Num(float v) => v.ToString("G6", CultureInfo.InvariantCulture);
+    private static string Num(float v) =>
+        float.IsPositiveInfinity(v) ? "infinity" : float.IsNegativeInfinity(v) ? "-infinity"
+        : v.ToString("G6", CultureInfo.InvariantCulture).Replace('E', 'e');
 
     /// <summary>Authored text shown in an error: kept to one short line.</summary>
     private static string Quote(string s, int max = 40)
@@ -339,6 +341,21 @@ public static class LevelLoader
         var line = i < 0 ? s : s[..i];
         // System.Text.Json appends the path and position; keep the reason readable.
         int cut = line.IndexOf(" Path:", StringComparison.Ordinal);
-        return Quote(cut > 0 ? line[..cut] : line, 200);
+        if (cut > 0) line = line[..cut];
+        const string Conversion = "The JSON value could not be converted to ";
+        if (line.StartsWith(Conversion, StringComparison.Ordinal)) line = Expected(line[Conversion.Length..].TrimEnd('.'));
+        return Quote(line, 200);
     }
+
+    /// <summary>What a value of a .NET type looks like in a level file.</summary>
+    private static string Expected(string type) => type switch
+    {
+        "System.Int32" => "expected a whole number",
+        "System.Single" => "expected a number",
+        "System.String" => "expected text",
+        "System.Boolean" => "expected true or false",
+        "System.Numerics.Vector2" => "expected a point [x, y]",
+        _ when type.StartsWith("System.Collections.Generic.List", StringComparison.Ordinal) || type.EndsWith("[]", StringComparison.Ordinal) => "expected a list",
+        _ => "expected an object",
+    };
 }
