@@ -20,7 +20,7 @@ DataPaths.SetDataDirectory(cl.DataDir);
 Log.OpenFile(DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
 // The checks and the benchmark play levels; they must never touch the player's progress.
-PreferencesStore.Current = cl.VerifyLevels || cl.Bench ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
+PreferencesStore.Current = cl.VerifyLevels || cl.Bench || cl.MonkeyEvents != null ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {
@@ -29,6 +29,18 @@ if (cl.VerifyLevels)
     int code = LevelVerifier.Run(library, Console.Out, cl.Seed);
     Log.CloseFile();
     return code;
+}
+
+if (cl.MonkeyEvents is int events)
+{
+    Log.ToStandardError = false;
+    var captured = Log.Capture();
+    var report = Monkey.Run(LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()), events, cl.Seed, captured);
+    Log.StopCapture();
+    Console.WriteLine(report.Summary());
+    foreach (var fault in report.Faults) Log.Write($"monkey: {fault}");
+    Log.CloseFile();
+    return report.Broken ? 1 : report.Faults.Count > 0 ? 3 : 0;
 }
 
 if (cl.Bench)

@@ -59,8 +59,9 @@ public static class SafePlay
                 else if (draws > DrawCallBudget) fault = $"frame {d.Frames}: {draws} draw calls, over the budget of {DrawCallBudget}";
                 else if (bodies > BodyBudget) fault = $"frame {d.Frames}: {bodies} physics bodies, over the budget of {BodyBudget}";
                 else if (objects > ObjectBudget) fault = $"frame {d.Frames}: {objects} scene objects, over the budget of {ObjectBudget}";
-                for (; logSeen < log.Count; logSeen++)
-                    if (fault == null && IsFault(log[logSeen])) fault = $"frame {d.Frames}: {log[logSeen]}";
+                // Workers log too: a line counted but not yet written is read next frame.
+                for (; logSeen < log.Count && log[logSeen] is { } line; logSeen++)
+                    if (fault == null && IsFault(line)) fault = $"frame {d.Frames}: {line}";
             }
             d.Engine.FrameDrawn += Check;
 
