@@ -87,7 +87,9 @@ public sealed class MonkeyWatch
         if (gate.Blocking) return null;
 
         var game = Game.instance;
-        if (game.Alive() && game!.canControl && game.currentPlayingMap.Alive() && !game.isEndGame && GameTime.TimeScale > 0f)
+        // The player must also see the level: through the main camera, not the hint's.
+        if (game.Alive() && game!.canControl && game.currentPlayingMap.Alive() && !game.isEndGame && GameTime.TimeScale > 0f
+            && game.mainCamera.IsActiveAndEnabled)
             return "a hose in the level";
 
         var root = engine.Scene.FindFirst<UIRoot>();
@@ -133,9 +135,14 @@ public sealed class MonkeyWatch
         return false;
     }
 
-    /// <summary>A button that would do something when clicked: the HUD's and the end screen's only while their screen takes clicks.</summary>
+    /// <summary>
+    /// A button that leads on when clicked: the HUD's and the end screen's only while their screen
+    /// takes clicks, and not the menu's settings.
+    /// </summary>
     private static bool Clickable(UIButton button, Game? game)
     {
+        // The menu's settings only toggle sounds and lead back to the menu: not a way on.
+        if (button == game?.mainMenuUI?.btnSetting) return false;
         var hud = game?.inGameUI;
         if (hud != null && (button == hud.btnReplay || button == hud.btnPause || button == hud.btnHint)) return hud.canClick;
         var end = hud?.endGameUI;

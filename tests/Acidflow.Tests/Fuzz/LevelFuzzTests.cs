@@ -6,8 +6,8 @@ namespace Acidflow.Tests.Fuzz;
 /// <summary>
 /// Every shipped level, broken in many ways: each variant is either rejected with one line that
 /// names the file, or loads and plays safely. The quick run samples the wrong types and numbers
-/// and plays a few accepted variants per level; the long run ("Category" = "Long") tries every
-/// variant and plays every one that loads.
+/// and plays a few accepted variants per level; the long run (ACIDFLOW_LONG=1, "Category" =
+/// "Long") tries every variant and plays every one that loads.
 /// </summary>
 public class LevelFuzzTests(ITestOutputHelper output)
 {
@@ -24,7 +24,7 @@ public class LevelFuzzTests(ITestOutputHelper output)
     [MemberData(nameof(ShippedLevels))]
     public void EveryBrokenVariantOfAShippedLevelIsRejectedInOneLineOrPlaysSafely(int level) => Fuzz(level, exhaustive: false);
 
-    [Theory]
+    [LongTheory]
     [Trait("Category", "Long")]
     [MemberData(nameof(ShippedLevels))]
     public void EveryVariantExhaustively(int level) => Fuzz(level, exhaustive: true);
