@@ -30,6 +30,7 @@ public sealed class Monkey
     private readonly List<MonkeyFault> faults = new();
     private readonly List<string>? log;
     private readonly SortedSet<string> screens = new(StringComparer.Ordinal);
+    private readonly Queue<string> recent = new();
     private int logSeen, frames, current, levelsStarted, wins, losses;
     private Map? lastMap;
     private bool lastEnd, stopped;
@@ -66,6 +67,16 @@ public sealed class Monkey
             engine.LoadScene(() => GameScene.Build(new GameScene.Options { Levels = levels }));
             var monkey = new Monkey(engine, input, log);
             monkey.Play(events);
+            try
+            {
+                // Taken apart, so the services unhook from the class-wide messaging events.
+                foreach (var root in engine.Scene.Roots.ToArray()) GameObject.Destroy(root);
+                engine.Frame(FrameTime);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"monkey: taking the game apart failed: {e.GetType().Name}: {e.Message}");
+            }
             return new MonkeyReport(seed, monkey.current, monkey.frames, monkey.levelsStarted, monkey.wins, monkey.losses,
                 monkey.screens.ToList(), monkey.faults);
         }
@@ -93,8 +104,8 @@ public sealed class Monkey
         if (OpenAdvert() is { } ad && roll < 60)
         {
             // Mostly sits a rewarded advert out, so its reward (the hint) comes.
-            if (ad.Rewarded && !ad.CountdownDone && roll < 45) Run(60);
-            else TapOverlay(HouseAdvert.CloseRect.Center);
+            if (ad.Rewarded && !ad.CountdownDone && roll < 45) { Note("sit the advert out"); Run(60); }
+            else { Note("close the advert"); TapOverlay(HouseAdvert.CloseRect.Center); }
             return;
         }
         if (roll < 30) TapButton();
@@ -102,10 +113,21 @@ public sealed class Monkey
         else if (roll < 46) SolveStep();
         else if (roll < 58) DragHose();
         else if (roll < 68) RandomPointer();
-        else if (roll < 72) { input.Release(); Run(1); }
-        else if (roll < 86) { input.Key(Keys[GameRandom.Range(0, Keys.Length)]); Run(1); }
-        else if (roll < 96) Run(GameRandom.Range(30, 240));
-        else Patience();
+        else if (roll < 72) { Note("release"); input.Release(); Run(1); }
+        else if (roll < 86)
+        {
+            var key = Keys[GameRandom.Range(0, Keys.Length)];
+            Note("key " + key);
+            input.Key(key);
+            Run(1);
+        }
+        else if (roll < 96)
+        {
+            int n = GameRandom.Range(30, 240);
+            Note($"wait {n} frames");
+            Run(n);
+        }
+        else { Note("wait patiently"); Patience(); }
     }
 
     private void TapButton()
@@ -115,6 +137,7 @@ public sealed class Monkey
         var widget = buttons[GameRandom.Range(0, buttons.Count)].GameObject.GetComponent<UIWidget>();
         if (widget == null) { Run(1); return; }
         var at = widget.ScreenRect.Center;
+        Note($"tap '{widget.Name}'");
         input.Press(at).Release();
         Run(1);
     }
@@ -125,6 +148,7 @@ public sealed class Monkey
         Component? button = GameRandom.Range(0, 2) == 0 ? engine.Scene.FindFirst<Button_Start>() : engine.Scene.FindFirst<Btn_SelectLevel>();
         if (!game.Alive() || button == null) { Run(1); return; }
         var at = game!.mainCamera.WorldToScreenPoint(button.Transform.Position);
+        Note($"tap the menu's '{button.Name}'");
         input.Press(at).Wait(GameRandom.Range(0, 4)).Release();
         Run(1);
     }
@@ -144,7 +168,9 @@ public sealed class Monkey
         else
             to = RandomPoint();
         input.Press(from).Drag(from, to, GameRandom.Range(3, 30)).Wait(GameRandom.Range(0, 40));
-        if (GameRandom.Range(0, 100) < 85) input.Release();
+        bool release = GameRandom.Range(0, 100) < 85;
+        Note($"drag '{hose.Name}' to {Point(to)}{(release ? "" : ", held")}");
+        if (release) input.Release();
         Run(1);
     }
 
@@ -162,10 +188,12 @@ public sealed class Monkey
             if (hose == null || mouth == null || hose.connectingMouth == mouth) continue;
             var from = game.mainCamera.WorldToScreenPoint(hose.dauOng.Transform.Position);
             var to = game.mainCamera.WorldToScreenPoint(mouth.Transform.Position);
+            Note($"solve: '{hose.Name}' onto '{mouth.Name}'");
             input.Press(from).Drag(from, to, GameRandom.Range(8, 25)).Wait(GameRandom.Range(5, 30)).Release();
             Run(1);
             return;
         }
+        Note("solve: wait");
         Run(GameRandom.Range(30, 120));
     }
 
@@ -173,9 +201,25 @@ public sealed class Monkey
     {
         var from = RandomPoint();
         input.Press(from);
-        if (GameRandom.Range(0, 2) == 0) input.Drag(from, RandomPoint(), GameRandom.Range(2, 40));
-        if (GameRandom.Range(0, 10) < 7) input.Release();
+        var to = from;
+        if (GameRandom.Range(0, 2) == 0)
+        {
+            to = RandomPoint();
+            input.Drag(from, to, GameRandom.Range(2, 40));
+        }
+        bool release = GameRandom.Range(0, 10) < 7;
+        Note($"press at {Point(from)}, to {Point(to)}{(release ? "" : ", held")}");
+        if (release) input.Release();
         Run(1);
+    }
+
+    private static string Point(Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"({p.X:0}, {p.Y:0})");
+
+    /// <summary>The last few events, for a fault report.</summary>
+    private void Note(string what)
+    {
+        recent.Enqueue($"{current}: {what}");
+        while (recent.Count > 12) recent.Dequeue();
     }
 
     private void TapOverlay(Vector2 layoutPoint)
@@ -305,7 +349,7 @@ public sealed class Monkey
     private void Fault(string rule, string detail, bool fatal = false)
     {
         string? known = rule == "control" ? KnownSoftLock() : null;
-        faults.Add(new MonkeyFault(current, frames, rule, detail, known));
+        faults.Add(new MonkeyFault(current, frames, rule, detail, known, string.Join("; ", recent)));
         if (known == null || fatal)
         {
             stopped = true;

@@ -82,7 +82,28 @@ public static class SafePlay
         {
             fault ??= $"frame {d?.Frames ?? 0}: {e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}";
         }
+        finally
+        {
+            if (d != null) TearDown(d.Engine);
+        }
         return new PlayCheck(fault, mostDraws, mostBodies, mostObjects, d?.Frames ?? 0);
+    }
+
+    /// <summary>
+    /// Thousands of plays in one run: each game is taken apart (its services unhook from the
+    /// class-wide messaging events) and its physics world gives back its unmanaged buffers.
+    /// </summary>
+    private static void TearDown(Engine engine)
+    {
+        try
+        {
+            foreach (var root in engine.Scene.Roots.ToArray()) GameObject.Destroy(root);
+            engine.Frame(PlayDriver.FrameTime);
+        }
+        finally
+        {
+            PhysicsWorld3D.Attach(engine).Jitter.Dispose();
+        }
     }
 
     /// <summary>A log line that reports an exception caught by the engine, or a body refused for bad numbers.</summary>
