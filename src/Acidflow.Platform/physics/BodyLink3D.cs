@@ -59,12 +59,7 @@ internal sealed class BodyLink3D
     /// Taken out of the world for a position or velocity that is not a number: no shapes, no
     /// motion, until its object is switched on again or moved somewhere sound.
     /// </summary>
-    public bool Refused { get; set; }
-
-    /// <summary>The transform's pose when the body was refused.</summary>
-    public Vector3 RefusedPosition { get; set; }
-
-    public float RefusedRotation { get; set; }
+    public bool Refused => World.IsRefused(this);
 
     public void MarkDirty()
     {
@@ -115,7 +110,8 @@ internal sealed class BodyLink3D
         }
 
         var rb = Rigidbody;
-        bool moving = rb != null && rb.IsActiveAndEnabled && !Refused;
+        bool refused = Refused;
+        bool moving = rb != null && rb.IsActiveAndEnabled && !refused;
 
         // Out first: the body turns static before its shapes go, as the keep-alive recipe wants.
         if (!moving && body.MotionType != MotionType.Static)
@@ -127,7 +123,7 @@ internal sealed class BodyLink3D
         bool anyShape = false, anyTrigger = false;
         foreach (var c in Colliders)
         {
-            bool want = c.IsActiveAndEnabled && !Refused;
+            bool want = c.IsActiveAndEnabled && !refused;
             if (c.Attached && (!want || c.NeedsRebuild)) DetachShape(c);
             if (want && !c.Attached)
             {

@@ -31,6 +31,9 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private readonly List<Component> sendBuffer = new();
     private readonly List<Collider> disabledColliders = new();
     private readonly CollisionLayerMatrix layers = new();
+
+    // Where each refused body's object stood when it was taken out; rarely more than empty.
+    private readonly Dictionary<BodyLink3D, (Vector3 position, float rotation)> refusedAt = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
@@ -145,34 +148,33 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     }
 
     /// <summary>Bodies taken out of the world for a pose or velocity that is not a number.</summary>
-    public int RefusedCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < links.Count; i++) if (links[i].Refused) n++;
-            return n;
-        }
-    }
+    public int RefusedCount => refusedAt.Count;
 
-    private static void Refuse(BodyLink3D link, string what)
+    internal bool IsRefused(BodyLink3D link) => refusedAt.Count > 0 && refusedAt.ContainsKey(link);
+
+    private void Refuse(BodyLink3D link, string what)
     {
         var t = link.GameObject.Transform;
         Log.Write($"physics: '{link.GameObject.Name}' {what}; taken out of the world");
-        link.Refused = true;
-        link.RefusedPosition = t.Position;
-        link.RefusedRotation = t.Rotation;
+        refusedAt[link] = (t.Position, t.Rotation);
         link.Apply();
     }
 
     /// <summary>A refused body comes back once code has moved its object somewhere sound.</summary>
-    private static void TryReturn(BodyLink3D link)
+    private void TryReturn(BodyLink3D link)
     {
         var t = link.GameObject.Transform;
         var p = t.Position;
         float r = t.Rotation;
-        if (!IsFinite(p) || !float.IsFinite(r) || (p == link.RefusedPosition && r == link.RefusedRotation)) return;
-        link.Refused = false;
+        if (!IsFinite(p) || !float.IsFinite(r)) return;
+        if (refusedAt.TryGetValue(link, out var at) && p == at.position && r == at.rotation) return;
+        Readmit(link);
+    }
+
+    /// <summary>Gives a refused body another chance: it rejoins at the next flush.</summary>
+    private void Readmit(BodyLink3D link)
+    {
+        if (!refusedAt.Remove(link)) return;
         link.MarkDirty();
     }
 
@@ -332,7 +334,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             collider.Link = link;
         }
         // Switched on again: a body refused for bad numbers gets another chance.
-        collider.Link.Refused = false;
+        collider.Link.World.Readmit(collider.Link);
         collider.Link.WakeOnApply = true;
         collider.Link.MarkDirty();
     }
@@ -352,7 +354,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Rigidbody = rigidbody;
             rigidbody.Link = link;
         }
-        rigidbody.Link.Refused = false;
+        rigidbody.Link.World.Readmit(rigidbody.Link);
         rigidbody.Link.WakeOnApply = true;
         rigidbody.Link.MarkDirty();
     }
@@ -402,6 +404,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         moved.Index = link.Index;
         links.RemoveAt(last);
         byObject.Remove(link.GameObject);
+        refusedAt.Remove(link);
     }
 
     private void FlushChanges()
