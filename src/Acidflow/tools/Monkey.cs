@@ -91,7 +91,11 @@ public sealed class Monkey
     private void Play(int events)
     {
         Run(2);
-        for (current = 1; current <= events && !stopped; current++) NextEvent();
+        for (current = 1; current <= events; current++)
+        {
+            NextEvent();
+            if (stopped) break;
+        }
         current = Math.Min(current, events);
         if (!stopped) Patience();
     }

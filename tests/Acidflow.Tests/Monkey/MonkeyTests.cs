@@ -96,6 +96,19 @@ public class MonkeyTests(ITestOutputHelper output)
         Assert.StartsWith("the button", MonkeyWatch.ControlAvailable(d.Engine));
     }
 
+    [Fact]
+    public void OnTheMenuOnlyAVisiblePlayOrLevelButtonCountsAsAWayOn()
+    {
+        using var g = new Screens.ScreenGame();
+        g.Step(60);
+        Assert.Equal("the menu's play button", MonkeyWatch.ControlAvailable(g.Engine));
+
+        // With the level's camera off (as a hint view left behind does), the menu's world
+        // buttons are not on screen, and its settings only lead back to the menu.
+        g.Game.mainCamera.GameObject.SetActive(false);
+        Assert.Null(MonkeyWatch.ControlAvailable(g.Engine));
+    }
+
     [Theory]
     [InlineData(new[] { "--monkey", "500", "--seed", "4" }, 500, null)]
     [InlineData(new[] { "--monkey", "0" }, null, "--monkey needs a whole number of events, 1 or more")]
