@@ -21,6 +21,9 @@ public sealed class CommandLine
     public string? InputScriptPath { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Events of a random headless session (--monkey N).</summary>
+    public int? MonkeyEvents { get; private set; }
+
     public const string Usage = """
         Usage: Acidflow [options]
 
@@ -39,6 +42,9 @@ public sealed class CommandLine
           --demo             show the engine demo scene
           --solve            with --level: play the level's solution by itself
           --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K)
+          --monkey N         headless: N random presses, drags, releases and keys over every screen
+                             and level, checking the game's invariants every frame; one summary line,
+                             exit 0 when all held, 1 on a new fault, 3 when only known faults broke
           --help             this text
 
         Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
@@ -84,6 +90,9 @@ public sealed class CommandLine
                     c.ContactSheetPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ContactSheetPath)) { error = "--contact-sheet needs a file name"; return null; }
                     break;
+                case "--monkey":
+                    if (!TryInt(Next(), 1, int.MaxValue, out int m)) { error = "--monkey needs a whole number of events, 1 or more"; return null; }
+                    c.MonkeyEvents = m; break;
                 case "--input-script":
                     c.InputScriptPath = Next();
                     if (string.IsNullOrWhiteSpace(c.InputScriptPath)) { error = "--input-script needs a file"; return null; }

@@ -19,7 +19,7 @@ if (cl.Help)
 // The checks and the benchmark play levels; they must never touch the player's progress, and
 // they keep an in-memory store, so they run beside a game on the same folder. The checks' log
 // and analytics stay out of the player's data folder too.
-bool tool = cl.VerifyLevels || cl.Bench || cl.PlayWorker || cl.ContactSheetPath != null;
+bool tool = cl.VerifyLevels || cl.Bench || cl.PlayWorker || cl.ContactSheetPath != null || cl.MonkeyEvents != null;
 bool check = cl.VerifyLevels || cl.PlayWorker || cl.ContactSheetPath != null;
 DataPaths.SetDataDirectory(cl.DataDir ?? (check ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
 // Held until the process ends: a second game on the folder would overwrite this one's progress.
@@ -63,6 +63,18 @@ if (cl.ContactSheetPath != null)
     int code = ContactSheet.Run(cl.ContactSheetPath, cl.Seed, Console.Out);
     Log.CloseFile();
     return code;
+}
+
+if (cl.MonkeyEvents is int events)
+{
+    Log.ToStandardError = false;
+    var captured = Log.Capture();
+    var report = Monkey.Run(LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()), events, cl.Seed, captured);
+    Log.StopCapture();
+    Console.WriteLine(report.Summary());
+    foreach (var fault in report.Faults) Log.Write($"monkey: {fault}");
+    Log.CloseFile();
+    return report.Broken ? 1 : report.Faults.Count > 0 ? 3 : 0;
 }
 
 if (cl.Bench)

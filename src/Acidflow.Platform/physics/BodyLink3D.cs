@@ -57,6 +57,11 @@ internal sealed class BodyLink3D
 
     /// <summary>On the world's list of bodies asked to wake that have not yet been seen awake.</summary>
     public bool Waking { get; set; }
+    /// <summary>
+    /// Taken out of the world for a position or velocity that is not a number: no shapes, no
+    /// motion, until its object is switched on again or moved somewhere sound.
+    /// </summary>
+    public bool Refused => World.IsRefused(this);
 
     public void MarkDirty()
     {
@@ -107,7 +112,8 @@ internal sealed class BodyLink3D
         }
 
         var rb = Rigidbody;
-        bool moving = rb != null && rb.IsActiveAndEnabled;
+        bool refused = Refused;
+        bool moving = rb != null && rb.IsActiveAndEnabled && !refused;
 
         // Out first: the body turns static before its shapes go, as the keep-alive recipe wants.
         if (!moving && body.MotionType != MotionType.Static)
@@ -119,7 +125,7 @@ internal sealed class BodyLink3D
         bool anyShape = false, anyTrigger = false;
         foreach (var c in Colliders)
         {
-            bool want = c.IsActiveAndEnabled;
+            bool want = c.IsActiveAndEnabled && !refused;
             if (c.Attached && (!want || c.NeedsRebuild)) DetachShape(c);
             if (want && !c.Attached)
             {

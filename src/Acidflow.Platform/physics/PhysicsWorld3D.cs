@@ -32,6 +32,9 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private readonly List<Component> sendBuffer = new();
     private readonly List<Collider> disabledColliders = new();
     private readonly CollisionLayerMatrix layers = new();
+
+    // Where each refused body's object stood when it was taken out; rarely more than empty.
+    private readonly Dictionary<BodyLink3D, (Vector3 position, float rotation)> refusedAt = new();
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> pairFilter;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
@@ -94,7 +97,24 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
+            if (link.Refused)
+            {
+                TryReturn(link);
+                continue;
+            }
             if (!link.InWorld) continue;
+            // One pose that is not a number would stall the broad phase for good: keep it out.
+            var t = link.GameObject.Transform;
+            if (!IsFinite(t.Position) || !float.IsFinite(t.Rotation))
+            {
+                Refuse(link, $"is at {t.Position}, rotation {t.Rotation}");
+                continue;
+            }
+            if (link.Moving && !IsFinite(link.Body!))
+            {
+                Refuse(link, $"has velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
+                continue;
+            }
             link.SyncFromTransform();
             link.WasAwake = link.Moving && link.Body!.IsActive;
         }
@@ -107,7 +127,13 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         for (int i = 0; i < links.Count; i++)
         {
             var link = links[i];
-            if (link.Moving && (link.WasAwake || link.Body!.IsActive)) link.WriteToTransform();
+            if (!link.Moving || !(link.WasAwake || link.Body!.IsActive)) continue;
+            if (!IsFinite(link.Body!))
+            {
+                Refuse(link, $"got position {JitterConvert.ToVector3(link.Body!.Position)}, velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
+                continue;
+            }
+            link.WriteToTransform();
         }
         RetryWakes();
 
@@ -122,6 +148,43 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
                 leaving.Add(pair);
         foreach (var pair in leaving) inside.Remove(pair);
     }
+
+    /// <summary>Bodies taken out of the world for a pose or velocity that is not a number.</summary>
+    public int RefusedCount => refusedAt.Count;
+
+    internal bool IsRefused(BodyLink3D link) => refusedAt.Count > 0 && refusedAt.ContainsKey(link);
+
+    private void Refuse(BodyLink3D link, string what)
+    {
+        var t = link.GameObject.Transform;
+        Log.Write($"physics: '{link.GameObject.Name}' {what}; taken out of the world");
+        refusedAt[link] = (t.Position, t.Rotation);
+        link.Apply();
+    }
+
+    /// <summary>A refused body comes back once code has moved its object somewhere sound.</summary>
+    private void TryReturn(BodyLink3D link)
+    {
+        var t = link.GameObject.Transform;
+        var p = t.Position;
+        float r = t.Rotation;
+        if (!IsFinite(p) || !float.IsFinite(r)) return;
+        if (refusedAt.TryGetValue(link, out var at) && p == at.position && r == at.rotation) return;
+        Readmit(link);
+    }
+
+    /// <summary>Gives a refused body another chance: it rejoins at the next flush.</summary>
+    private void Readmit(BodyLink3D link)
+    {
+        if (!refusedAt.Remove(link)) return;
+        link.MarkDirty();
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(RigidBody body) =>
+        IsFinite(JitterConvert.ToVector3(body.Position)) && IsFinite(JitterConvert.ToVector3(body.Velocity))
+        && IsFinite(JitterConvert.ToVector3(body.AngularVelocity));
 
     public void DispatchEvents()
     {
@@ -272,6 +335,8 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Colliders.Add(collider);
             collider.Link = link;
         }
+        // Switched on again: a body refused for bad numbers gets another chance.
+        collider.Link.World.Readmit(collider.Link);
         collider.Link.WakeOnApply = true;
         collider.Link.MarkDirty();
     }
@@ -291,6 +356,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
             link.Rigidbody = rigidbody;
             rigidbody.Link = link;
         }
+        rigidbody.Link.World.Readmit(rigidbody.Link);
         rigidbody.Link.WakeOnApply = true;
         rigidbody.Link.MarkDirty();
     }
@@ -371,6 +437,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         moved.Index = link.Index;
         links.RemoveAt(last);
         byObject.Remove(link.GameObject);
+        refusedAt.Remove(link);
     }
 
     private void FlushChanges()

@@ -8,6 +8,13 @@ namespace Acidflow.Platform.Render;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
+    /// <summary>
+    /// Most pattern marks drawn along one line. A hose at full stretch needs a few hundred; a line
+    /// with a broken length (infinite, or so long that adding the spacing no longer moves along
+    /// it) gets no pattern instead of a frame that never ends.
+    /// </summary>
+    public const int MaxPatternSteps = 4096;
+
     private Vector3[] positions = Array.Empty<Vector3>();
     private Vector3[] worldScratch = Array.Empty<Vector3>();
     private float[] widthScratch = Array.Empty<float>();
@@ -101,7 +108,9 @@ public sealed class LineRenderer : Renderer
     {
         var col = PatternColor.MultiplyAlpha(Alpha);
         float spacing = MathF.Max(0.25f, Width * 0.9f);
+        if (!float.IsFinite(total) || !(total / spacing <= MaxPatternSteps)) return;
         float next = spacing * 0.5f, run = 0f;
+        int steps = 0;
         for (int i = 1; i < pts.Length; i++)
         {
             var a = pts[i - 1];
@@ -112,6 +121,7 @@ public sealed class LineRenderer : Renderer
             var normal = new Vector3(-dir.Y, dir.X, 0);
             while (next <= run + len)
             {
+                if (++steps > MaxPatternSteps) return;
                 float f = (next - run) / len;
                 var p = a + (b - a) * f;
                 float half = VectorMath.Lerp(w[i - 1], w[i], f) * 0.4f;

@@ -81,11 +81,10 @@ public class OutcomeRulesTests
         if (!playerWins) Assert.True(loser.giotNuocCount > loserCount, "the loser stopped taking acid");
     }
 
-    /// <summary>Level 1 with all four missions, each authored with a progress of 40.</summary>
-    private static LevelLibrary FourMissions() => GameLevels.Single(GameLevels.ShippedJson(1).Replace(
+    /// <summary>Level 1 with three of the four missions, each authored with a progress of 40.</summary>
+    private static LevelLibrary ThreeMissions(params string[] types) => GameLevels.Single(GameLevels.ShippedJson(1).Replace(
         "{ \"type\": \"victory\", \"amount\": 1 },\n    { \"type\": \"time\", \"amount\": 20 },\n    { \"type\": \"turn\", \"amount\": 1 }",
-        "{ \"type\": \"victory\", \"amount\": 1, \"progress\": 40 },\n    { \"type\": \"time\", \"amount\": 20, \"progress\": 40 },\n" +
-        "    { \"type\": \"turn\", \"amount\": 1, \"progress\": 40 },\n    { \"type\": \"acid_leakage\", \"amount\": 1, \"progress\": 40 }",
+        string.Join(",\n    ", types.Select(t => $"{{ \"type\": \"{t}\", \"amount\": {(t == "time" ? 20 : 1)}, \"progress\": 40 }}")),
         StringComparison.Ordinal));
 
     private static int Progress(Map map, Mission_Type type) => map.inGameMissions.Single(m => m.type == type).Progress;
@@ -96,11 +95,15 @@ public class OutcomeRulesTests
         return int.Parse(text[..2], CultureInfo.InvariantCulture) * 60 + int.Parse(text[3..], CultureInfo.InvariantCulture);
     }
 
-    [Fact]
-    public void AWinWritesTheShownSecondsAndTheMovesOverTheAuthoredProgressAndTheClockStops()
+    // A level carries three missions, so the four kinds are spread over two levels.
+    [Theory]
+    [InlineData("victory", "time", "turn")]
+    [InlineData("time", "turn", "acid_leakage")]
+    public void AWinWritesTheShownSecondsAndTheMovesOverTheAuthoredProgressAndTheClockStops(string a, string b, string c)
     {
         using var w = new TestWorld();
-        var d = PlayDriver.Start(FourMissions(), 1);
+        var d = PlayDriver.Start(ThreeMissions(a, b, c), 1);
+        bool victory = a == "victory", leak = c == "acid_leakage";
         var map = d.Map!;
         Assert.Equal(40, Progress(map, Mission_Type.time));
 
@@ -117,17 +120,19 @@ public class OutcomeRulesTests
 
         Assert.Equal(shown, Progress(map, Mission_Type.time));
         Assert.Equal(3, Progress(map, Mission_Type.turn));
-        Assert.Equal(2, Progress(map, Mission_Type.victory));
+        if (victory) Assert.Equal(2, Progress(map, Mission_Type.victory));
         // The leak mission is judged once the zoom is over, not at the win.
-        Assert.Equal(40, Progress(map, Mission_Type.acid_leakage));
+        if (leak) Assert.Equal(40, Progress(map, Mission_Type.acid_leakage));
 
         d.RunUntilDecided();
         Assert.Equal("victory", d.Game.inGameUI!.outcome);
         // Drops sprayed after the win fell out of the level during the zoom.
         Assert.False(d.Game.isPerfect);
-        Assert.Equal(0, Progress(map, Mission_Type.acid_leakage));
-        Assert.Equal(2, map.GetStarOfMap()); // victory and time; three moves and the leak fail
-        Assert.Equal(2, DataPlayer.GetStarOfLevel(1));
+        if (leak) Assert.Equal(0, Progress(map, Mission_Type.acid_leakage));
+        // Victory and time are done; three moves and the leak fail.
+        int stars = victory ? 2 : 1;
+        Assert.Equal(stars, map.GetStarOfMap());
+        Assert.Equal(stars, DataPlayer.GetStarOfLevel(1));
 
         // The clock stopped at the win.
         d.Step(240);
