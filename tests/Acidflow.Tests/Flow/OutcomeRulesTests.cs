@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Globalization;
 using System.Numerics;
 using Acidflow.Platform;
@@ -82,10 +83,9 @@ public class OutcomeRulesTests
     }
 
     /// <summary>Level 1 with three of the four missions, each authored with a progress of 40.</summary>
-    private static LevelLibrary ThreeMissions(params string[] types) => GameLevels.Single(GameLevels.ShippedJson(1).Replace(
-        "{ \"type\": \"victory\", \"amount\": 1 },\n    { \"type\": \"time\", \"amount\": 20 },\n    { \"type\": \"turn\", \"amount\": 1 }",
-        string.Join(",\n    ", types.Select(t => $"{{ \"type\": \"{t}\", \"amount\": {(t == "time" ? 20 : 1)}, \"progress\": 40 }}")),
-        StringComparison.Ordinal));
+    private static LevelLibrary ThreeMissions(params string[] types) => GameLevels.Single(Regex.Replace(GameLevels.ShippedJson(1),
+        "\"missions\": \\[[^\\]]*\\]",
+        "\"missions\": [ " + string.Join(", ", types.Select(t => $"{{ \"type\": \"{t}\", \"amount\": {(t == "time" ? 20 : 1)}, \"progress\": 40 }}")) + " ]"));
 
     private static int Progress(Map map, Mission_Type type) => map.inGameMissions.Single(m => m.type == type).Progress;
 

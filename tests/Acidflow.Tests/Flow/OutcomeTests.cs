@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Numerics;
 using Acidflow.Platform;
 using Acidflow.Platform.Storage;
@@ -100,7 +101,7 @@ public class OutcomeTests
         using var world = new TestWorld();
         // A time target of 0 s cannot be met, which takes one star away.
         var json = GameLevels.ShippedJson(1);
-        if (earned == 2) json = json.Replace("{ \"type\": \"time\", \"amount\": 20 }", "{ \"type\": \"time\", \"amount\": 0 }", StringComparison.Ordinal);
+        if (earned == 2) json = Regex.Replace(json, "\\{ \"type\": \"time\", \"amount\": [0-9]+ \\}", "{ \"type\": \"time\", \"amount\": 0 }");
         var d = PlayDriver.Start(FirstLevelAs(1, json), 1);
         DataPlayer.SetStarOfLevel(1, before);
 

@@ -24,7 +24,8 @@ public class EndOfLevelTests
         Assert.All(new[] { g.End.lightstar1, g.End.lightstar2, g.End.lightstar3 }, s => Assert.False(s!.ActiveSelf));
         Assert.All(new[] { g.End.label_star1, g.End.label_star2, g.End.label_star3 }, l => Assert.Equal(EndGameUI.MissionNotDone, l.Color));
         Assert.Equal("Victory", g.End.label_star1.Text);
-        Assert.Equal("Complete level in 20 seconds", g.End.label_star2.Text);
+        int seconds = GameLevels.Shipped[1]!.Missions[1].Amount;
+        Assert.Equal($"Complete level in {seconds} seconds", g.End.label_star2.Text);
         // 50 steps of (90 − 88) / 50, one at the end of each frame: two have run by the end of
         // the frame that showed the screen.
         Assert.Equal("Your IQ: [ff0000]88.08", g.End.label_yourIQ.Text);
