@@ -42,6 +42,8 @@ PreferencesStore.Current = tool ? new PreferencesStore() : new PreferencesStore(
 if (cl.VerifyLevels)
 {
     Log.ToStandardError = false;
+    // Nobody sees the checks' frames: they do everything but draw.
+    Engine.DrawByDefault = false;
     var library = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
     int code = LevelVerifier.Run(library, Console.Out, cl.Seed);
     Log.CloseFile();
@@ -100,6 +102,7 @@ var options = new HostOptions
         });
     },
 };
+BenchProbe.Apply(options);
 
 try
 {

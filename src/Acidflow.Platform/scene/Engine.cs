@@ -55,6 +55,15 @@ public sealed class Engine
     /// <summary>Reads back the drawn viewport; set by a windowed host, only valid while a frame is drawn.</summary>
     public IScreenCapture? ScreenCapture { get; set; }
 
+    /// <summary>
+    /// What new engines start with for <see cref="DrawingEnabled"/>: the level checks switch it off
+    /// for the whole process, since nobody sees their frames.
+    /// </summary>
+    public static bool DrawByDefault { get; set; } = true;
+
+    /// <summary>Frames are drawn; when false a frame does everything but draw (and the GUI pass).</summary>
+    public bool DrawingEnabled { get; set; } = DrawByDefault;
+
     /// <summary>False in headless runs: no window, no sound.</summary>
     public bool IsHeadless { get; set; } = true;
 
@@ -123,7 +132,7 @@ public sealed class Engine
         Scene.RunAfterUpdates();
 
         // 8. drawing
-        if (draw) DrawFrame();
+        if (draw && DrawingEnabled) DrawFrame();
         FrameDrawn?.Invoke();
 
         // 9. end of frame
