@@ -125,6 +125,9 @@ public sealed class ParticleEmitter
         margin = SizeMax * MathF.Max(sizeMul, 1f) / 2 + MathF.Abs(SwayAmplitude) + StreakTime * speed + 0.05f;
     }
 
+    /// <summary>A new random stream for a replay; the pool and the settings stay.</summary>
+    internal void Reseed(int fallbackSeed) => random = new EmitterRandom(Seed != 0 ? Seed : fallbackSeed);
+
     /// <summary>Starts emitting from the beginning; view space fills the view at once.</summary>
     internal void Restart(float aspect)
     {

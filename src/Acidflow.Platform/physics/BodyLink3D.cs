@@ -164,6 +164,22 @@ internal sealed class BodyLink3D
         WakeOnApply = false;
     }
 
+    /// <summary>Builds missing shapes for the current scale; they are attached when their colliders are on.</summary>
+    public void PrepareShapes()
+    {
+        if (Body == null) return;
+        ApplyIfDirty();
+        var scale = GameObject.Transform.LossyScale;
+        if (scale != lastScale) return; // the next apply rebuilds them anyway
+        foreach (var c in Colliders)
+        {
+            if (c.Attached || (c.Shape != null && !c.NeedsRebuild)) continue;
+            c.Shape = c.BuildShape(scale);
+            c.NeedsRebuild = false;
+            MassDirty = true;
+        }
+    }
+
     private void DetachShape(Collider c)
     {
         Body?.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);

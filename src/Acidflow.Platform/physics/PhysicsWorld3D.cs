@@ -314,6 +314,15 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         return link;
     }
 
+    /// <summary>
+    /// Builds the collision shapes of an object that is already in this world, without attaching
+    /// them, so switching a pooled object on later allocates nothing.
+    /// </summary>
+    public void PrepareShapes(GameObject go)
+    {
+        if (byObject.TryGetValue(go, out var link)) link.PrepareShapes();
+    }
+
     internal void QueueApply(BodyLink3D link) => pending.Add(link);
 
     internal void ColliderDetached() => purgeInside = true;

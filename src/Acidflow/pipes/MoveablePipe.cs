@@ -282,7 +282,9 @@ public sealed class MoveablePipe : Component
         int r = GameRandom.Range(10, 21);
         timerCount += GameTime.DeltaTime * r / 20f;
         float f = timerCount - (int)timerCount;
-        test = new FloatCurve();
+        // Both curves are rebuilt in place every frame: the same keys a new curve would get, and no
+        // garbage. Reusing them is safe because each call gives the lines their curves again.
+        test.Clear();
         test.AddKey(0f, BaseWidth);
         test.AddKey(KeepRange(f), BulgeWidth);
         test.AddKey(KeepRange(f + 0.25f), BaseWidth);
@@ -293,7 +295,7 @@ public sealed class MoveablePipe : Component
 
         timerCount2 += GameRandom.Range(5, 10);
         float s = MathF.Sin(timerCount2 * MathF.PI / 180f);
-        test2 = new FloatCurve();
+        test2.Clear();
         test2.AddKey(0f, BaseWidth + 0.04f * s);
         test2.AddKey(1f, BaseWidth + 0.03f * s);
         lockedLine.WidthCurve = test2;
@@ -302,7 +304,7 @@ public sealed class MoveablePipe : Component
     /// <summary>Both lines at the flat base width.</summary>
     public void StopPipeEffect()
     {
-        test = new FloatCurve();
+        test.Clear();
         test.AddKey(0f, BaseWidth);
         test.AddKey(1f, BaseWidth);
         test.AddKey(1f, BaseWidth);

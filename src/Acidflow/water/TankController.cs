@@ -1,4 +1,5 @@
 using Acidflow.Platform;
+using Acidflow.Platform.Physics;
 
 namespace Acidflow;
 
@@ -15,6 +16,27 @@ public sealed class TankController : Component
 
     private int count;
     private float timerCount;
+
+    /// <summary>
+    /// Gives every pooled drop its physics body and collision shape now, with the pool, so a
+    /// drop's first launch in play only switches it on: making hundreds of bodies while a level
+    /// runs stalls its frames and allocates.
+    /// </summary>
+    protected override void OnCreate() => WarmPool();
+
+    public void WarmPool()
+    {
+        var cold = new List<GiotNuoc>();
+        foreach (var g in giotNuocsOriginal)
+            if (g.Alive() && !g.GameObject.ActiveSelf) cold.Add(g);
+        if (cold.Count == 0) return;
+        // Switched on and straight off again: the body exists, static and without shapes.
+        foreach (var g in cold) g.GameObject.SetActive(true);
+        foreach (var g in cold) g.GameObject.SetActive(false);
+        var world = Physics3D.World;
+        world.SyncTransforms();
+        foreach (var g in cold) world.PrepareShapes(g.GameObject);
+    }
 
     protected override void OnUpdate()
     {
