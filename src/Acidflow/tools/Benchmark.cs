@@ -38,6 +38,21 @@ public static class Benchmark
             return 1;
         }
 
+        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES runs only that forced scene.
+        if (Environment.GetEnvironmentVariable("ACIDFLOW_BENCH_FORCED") is { } only)
+        {
+            var parts = only.Split(':');
+            int lvl = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
+            var g = BenchDrops.Ground(levels[lvl]!) ?? (-12f, -7f, 7f);
+            var (p50, p99, moving, _, _) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, false,
+                int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            Line("forced_frame_ms_p50", p50, "ms");
+            Line("forced_frame_ms_p99", p99, "ms");
+            Line("forced_drops_moving_mean", moving, "drops");
+            return 0;
+        }
+
         // 1. Warm-up and choice: every solution played once, drawing on, as the measured runs are.
         var total = Stopwatch.StartNew();
         int busiest = played[0];
@@ -193,30 +208,30 @@ public static class Benchmark
 
     /// <summary>A forced scene's frame p50 and p99, its mean moving drops, and, when watched, the physics step p50s.</summary>
     private static (double p50, double p99, double moving, double gameStep, double rawStep) Forced(
-        LevelLibrary levels, int level, int seed, int count, float rollers, (float, float, float) ground, bool watchPhysics)
+        LevelLibrary levels, int level, int seed, int count, float rollers, (float, float, float) ground, bool watchPhysics, int frames = ForcedFrames)
     {
         var d = PlayDriver.Start(levels, level, seed);
         var scene = new BenchDrops.ForcedScene(d.Game.tankController, count, rollers, ground);
         RawPhysicsReplay? replay = watchPhysics ? new RawPhysicsReplay(d.Engine) : null;
         long movingSum = 0;
-        int frames = 0;
+        int counted = 0;
         var timer = new BenchFrameTimer(d.Engine, () =>
         {
             movingSum += BenchDrops.CountMoving(d.Game.tankController);
-            frames++;
+            counted++;
             scene.Keep();
         }) { Recording = false };
         d.Step(ForcedWarmFrames);
         movingSum = 0;
-        frames = 0;
+        counted = 0;
         replay?.GameStepMs.Clear();
         replay?.RawStepMs.Clear();
         timer.Recording = true;
-        d.Step(ForcedFrames);
+        d.Step(frames);
         timer.Dispose();
         double game = replay != null ? BenchStats.Median(replay.GameStepMs) : double.NaN;
         double raw = replay != null ? BenchStats.Median(replay.RawStepMs) : double.NaN;
         replay?.Dispose();
-        return (BenchStats.Median(timer.FrameMs), BenchStats.Percentile(timer.FrameMs, 0.99), movingSum / (double)Math.Max(1, frames), game, raw);
+        return (BenchStats.Median(timer.FrameMs), BenchStats.Percentile(timer.FrameMs, 0.99), movingSum / (double)Math.Max(1, counted), game, raw);
     }
 }
