@@ -150,6 +150,7 @@ internal sealed class BodyLink3D
             }
             body.AffectedByGravity = rb.UseGravity;
             body.Damping = (rb.LinearDamping, rb.AngularDamping);
+            body.DeactivationThreshold = (rb.SleepSpin, rb.SleepSpeed);
             if (entering)
             {
                 body.Velocity = JitterConvert.ToJitter(rb.TakePendingVelocity());

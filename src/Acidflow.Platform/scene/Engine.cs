@@ -273,7 +273,9 @@ public sealed class Engine
             for (int i = 0; i < drawCount; i++)
             {
                 var r = drawList[i].r;
-                if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+                // A renderer faded out entirely draws nothing: skip it (a software renderer
+                // would still blend every pixel of, say, a full-view curtain at alpha 0).
+                if (!r.IsActiveAndEnabled || !(r.Alpha > 0f) || !cam.DrawsLayer(r.GameObject.Layer)) continue;
                 r.Render(Draw);
             }
         }

@@ -73,17 +73,20 @@ public sealed class BenchChildren : IDisposable
     }
 
     /// <summary>A window run: median clear-only frame and median game frame, in milliseconds.</summary>
-    public (double clearMs, double gameMs, string note) WindowFrames(int level)
+    public (double clearMs, double gameMs, double clearCpuMs, double gameCpuMs, string note) WindowFrames(int level)
     {
-        if (!HasDisplay) return (double.NaN, double.NaN, DisplayNote);
+        if (!HasDisplay) return (double.NaN, double.NaN, double.NaN, double.NaN, DisplayNote);
         var r = Run(new List<string> { "--level", level.ToString(CultureInfo.InvariantCulture), "--solve" }, BenchProbe.WindowFrames, null, true, 120);
-        double clear = double.NaN, game = double.NaN;
-        foreach (var line in r.output)
+        double Figure(string name)
         {
-            if (line.StartsWith("bench-probe: clear_ms ", StringComparison.Ordinal)) clear = double.Parse(line[22..], CultureInfo.InvariantCulture);
-            if (line.StartsWith("bench-probe: game_ms ", StringComparison.Ordinal)) game = double.Parse(line[21..], CultureInfo.InvariantCulture);
+            string prefix = $"bench-probe: {name} ";
+            foreach (var line in r.output)
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return double.Parse(line[prefix.Length..], CultureInfo.InvariantCulture);
+            return double.NaN;
         }
-        return (clear, game, double.IsNaN(game) ? $"window run gave no figures (exit {r.exit})" : DisplayNote);
+        double game = Figure("game_ms");
+        return (Figure("clear_ms"), game, Figure("clear_cpu_ms"), Figure("game_cpu_ms"),
+            double.IsNaN(game) ? $"window run gave no figures (exit {r.exit})" : DisplayNote);
     }
 
     private (double? untilLineMs, double totalMs, List<string> output, int exit) Run(List<string> args, string? probe, string? waitFor, bool window, int timeoutSeconds)

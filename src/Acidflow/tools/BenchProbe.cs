@@ -15,7 +15,10 @@ public static class BenchProbe
     public const string FirstFrame = "first-frame";
     public const string WindowFrames = "window-frames";
 
-    private const int ClearWarm = 30, ClearFrames = 240, GameWarm = 120, GameFrames = 300;
+    // The game is built and warmed first; then blocks of clear-only frames (the game paused and
+    // not drawn: the host clears the window and presents it) alternate with blocks of game
+    // frames, so a machine whose speed drifts affects both alike.
+    private const int GameWarm = 180, Blocks = 12, BlockFrames = 25, BlockSettle = 5;
 
     public static string? Mode => Environment.GetEnvironmentVariable(Variable);
 
@@ -41,34 +44,50 @@ public static class BenchProbe
 
     private static void ApplyWindowFrames(HostOptions options)
     {
-        var setup = options.Setup;
-        var times = new List<double>();
-        double clearMs = double.NaN;
+        var clear = new List<double>();
+        var game = new List<double>();
+        // Processor time of the whole process (the software renderer's threads included) per frame.
+        var clearCpu = new List<double>();
+        var gameCpu = new List<double>();
+        var self = Process.GetCurrentProcess();
+        TimeSpan blockCpu = default;
         long last = 0;
         int frame = 0;
         options.Frames = null;
-        // Nothing but the backdrop at first: the host clears the window and presents it.
-        options.Setup = _ => { };
         options.KeepRunning = engine =>
         {
             long now = Stopwatch.GetTimestamp();
             // Frames as fast as they come, not paced to 60 per second.
             engine.Clock.TargetFrameRate = 0;
-            if (last != 0) times.Add((now - last) * 1000.0 / Stopwatch.Frequency);
             frame++;
-            if (frame == ClearWarm) times.Clear();
-            if (frame == ClearWarm + ClearFrames)
+            int i = frame - GameWarm;
+            if (i >= 0)
             {
-                clearMs = BenchStats.Median(times);
-                setup(engine);
-            }
-            if (frame == ClearWarm + ClearFrames + GameWarm) times.Clear();
-            if (frame == ClearWarm + ClearFrames + GameWarm + GameFrames)
-            {
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: clear_ms {clearMs:0.####}"));
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_ms {BenchStats.Median(times):0.####}"));
-                Console.Out.Flush();
-                return false;
+                int block = i / BlockFrames, inBlock = i % BlockFrames;
+                bool clearBlock = block % 2 == 0;
+                // This frame was drawn the way the block before set up.
+                if (inBlock >= BlockSettle && last != 0)
+                    (clearBlock ? clear : game).Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                if (inBlock == BlockSettle - 1 || inBlock == BlockFrames - 1)
+                {
+                    self.Refresh();
+                    var cpu = self.TotalProcessorTime;
+                    if (inBlock == BlockFrames - 1) (clearBlock ? clearCpu : gameCpu).Add((cpu - blockCpu).TotalMilliseconds / (BlockFrames - BlockSettle));
+                    blockCpu = cpu;
+                }
+                if (block >= 2 * Blocks)
+                {
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: clear_ms {BenchStats.Median(clear):0.####}"));
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_ms {BenchStats.Median(game):0.####}"));
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: clear_cpu_ms {BenchStats.Median(clearCpu):0.####}"));
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_cpu_ms {BenchStats.Median(gameCpu):0.####}"));
+                    Console.Out.Flush();
+                    return false;
+                }
+                // Set up the next frame: the last frame of a block switches to the other kind.
+                bool nextClear = ((i + 1) / BlockFrames) % 2 == 0;
+                engine.DrawingEnabled = !nextClear;
+                engine.Clock.TimeScale = nextClear ? 0f : 1f;
             }
             last = Stopwatch.GetTimestamp();
             return true;

@@ -189,10 +189,14 @@ public static class Benchmark
             {
                 var window = children.StartupMs(true, StartupRuns);
                 Line("startup_ms_window", BenchStats.Median(window), "ms");
-                var (clear, game, note) = children.WindowFrames(busiest);
+                var (clear, game, clearCpu, gameCpu, note) = children.WindowFrames(busiest);
                 Line("window_clear_frame_ms", clear, "ms");
                 Line("window_game_frame_ms", game, "ms");
                 Line("window_frame_ratio", game / clear, "x");
+                // Processor time, the software renderer's threads included: steadier on a busy machine.
+                Line("window_clear_frame_cpu_ms", clearCpu, "ms");
+                Line("window_game_frame_cpu_ms", gameCpu, "ms");
+                Line("window_frame_cpu_ratio", gameCpu / clearCpu, "x");
                 Note($"window: {note}");
             }
             else

@@ -30,8 +30,14 @@ public sealed class TankController : Component
         foreach (var g in giotNuocsOriginal)
             if (g.Alive() && !g.GameObject.ActiveSelf) cold.Add(g);
         if (cold.Count == 0) return;
-        // Switched on and straight off again: the body exists, static and without shapes.
-        foreach (var g in cold) g.GameObject.SetActive(true);
+        foreach (var g in cold)
+        {
+            // A drop rolling slower than it may rest at has come to rest: let it sleep. Without
+            // this, its spin (speed / radius) keeps it awake for half a minute of slow rolling.
+            if (g.Body is { } rb) rb.SleepSpin = rb.SleepSpeed / GameScene.DropRadius;
+            // Switched on and straight off again: the body exists, static and without shapes.
+            g.GameObject.SetActive(true);
+        }
         foreach (var g in cold) g.GameObject.SetActive(false);
         var world = Physics3D.World;
         world.SyncTransforms();
