@@ -50,6 +50,10 @@ public sealed class MoveablePipe : Component
     public SpecialConnect[] specialConnects = Array.Empty<SpecialConnect>();
     public bool isPlayPipeEffect;
     public Sequence? corouStopPipeEffect;
+
+    private bool lingerPending;
+    private float lingerEndsAt, lingerSeenTime;
+    private int lingerSeenFrame = -1;
     public bool isMove;
 
     private int N => trans.Length;
@@ -259,21 +263,51 @@ public sealed class MoveablePipe : Component
 
     private void UpdatePipeEffect()
     {
+        EndLingerIfDue();
         if (dauOng.isHaveWater)
         {
             StopAllSequences();
+            lingerPending = false;
             isPlayPipeEffect = true;
             PlayPiPeEffect();
         }
         else if (isPlayPipeEffect)
         {
-            StartSequence(IeStopPipeEffect());
+            // Every frame of the linger would start another IeStopPipeEffect, and the first one
+            // started always ends first; so only that one is kept, as a time, not a sequence, to
+            // make no garbage each frame. It ends where the sequence would: in the sequence pass
+            // of the first frame whose scaled time reaches the start plus the linger.
+            if (!lingerPending)
+            {
+                lingerPending = true;
+                lingerEndsAt = GameTime.Time + EffectLinger;
+            }
             PlayPiPeEffect();
         }
         else
         {
             StopPipeEffect();
         }
+        lingerSeenTime = GameTime.Time;
+        lingerSeenFrame = GameTime.FrameCount;
+    }
+
+    /// <summary>The linger's end, as the sequence pass of the frame before this one would have seen it.</summary>
+    private void EndLingerIfDue()
+    {
+        if (!lingerPending) return;
+        // That pass ran at the scaled time of the previous frame (the last one this step saw, or,
+        // if frames went by without it, this frame's time less its length).
+        float previous = lingerSeenFrame == GameTime.FrameCount - 1 ? lingerSeenTime : GameTime.Time - GameTime.DeltaTime;
+        if (previous < lingerEndsAt) return;
+        lingerPending = false;
+        isPlayPipeEffect = false;
+    }
+
+    // An object switched off stops the pipe's sequences, and so a pending end of the linger.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) lingerPending = false;
     }
 
     /// <summary>Two bulges travel from tail to head on the free line; the locked line swells and shrinks.</summary>
