@@ -48,20 +48,36 @@ public sealed class BenchChildren : IDisposable
     }
 
     /// <summary>
-    /// Milliseconds from starting the game to its first frame, one per run (a warm-up run first,
-    /// so the figures are for a program whose files are in the page cache, as on a second start).
+    /// Milliseconds from starting the game to its first frame, one per run. The runs share one
+    /// data folder after a warm-up run, as a player's second and later starts do (program files
+    /// in the page cache, the sounds in their cache); a first start of all is measured apart.
     /// </summary>
     public List<double> StartupMs(bool window, int runs)
     {
         var list = new List<double>();
-        for (int i = -1; i < runs; i++)
+        string dataDir = NewDataDir();
+        try
         {
-            var args = window ? new List<string>() : new List<string> { "--headless" };
-            var r = Run(args, BenchProbe.FirstFrame, "bench-probe: first-frame", window, 60);
-            if (r.untilLineMs is not double ms) return list;
-            if (i >= 0) list.Add(ms);
+            for (int i = -1; i < runs; i++)
+            {
+                var args = window ? new List<string>() : new List<string> { "--headless" };
+                var r = Run(args, BenchProbe.FirstFrame, "bench-probe: first-frame", window, 60, dataDir);
+                if (r.untilLineMs is not double ms) return list;
+                if (i >= 0) list.Add(ms);
+            }
+        }
+        finally
+        {
+            DeleteDir(dataDir);
         }
         return list;
+    }
+
+    /// <summary>A very first start: a data folder of its own, nothing cached yet (the sounds are synthesised).</summary>
+    public double FirstStartMs(bool window)
+    {
+        var args = window ? new List<string>() : new List<string> { "--headless" };
+        return Run(args, BenchProbe.FirstFrame, "bench-probe: first-frame", window, 60).untilLineMs ?? double.NaN;
     }
 
     /// <summary>The game's own level checks, timed as a whole process: seconds and its last line.</summary>
@@ -89,7 +105,7 @@ public sealed class BenchChildren : IDisposable
             double.IsNaN(game) ? $"window run gave no figures (exit {r.exit})" : DisplayNote);
     }
 
-    private (double? untilLineMs, double totalMs, List<string> output, int exit) Run(List<string> args, string? probe, string? waitFor, bool window, int timeoutSeconds)
+    private (double? untilLineMs, double totalMs, List<string> output, int exit) Run(List<string> args, string? probe, string? waitFor, bool window, int timeoutSeconds, string? sharedDataDir = null)
     {
         var (file, prefix) = Self();
         var psi = new ProcessStartInfo(file)
@@ -101,7 +117,7 @@ public sealed class BenchChildren : IDisposable
         };
         foreach (var a in prefix) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        string dataDir = Path.Combine(Path.GetTempPath(), "acidflow-bench-" + Guid.NewGuid().ToString("N"));
+        string dataDir = sharedDataDir ?? NewDataDir();
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         if (probe != null) psi.Environment[BenchProbe.Variable] = probe;
@@ -124,8 +140,15 @@ public sealed class BenchChildren : IDisposable
         }
         if (!p.WaitForExit(timeoutSeconds * 1000)) { try { p.Kill(true); } catch (InvalidOperationException) { } }
         double total = sw.Elapsed.TotalMilliseconds;
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (sharedDataDir == null) DeleteDir(dataDir);
         return (untilLine, total, output, p.HasExited ? p.ExitCode : -1);
+    }
+
+    private static string NewDataDir() => Path.Combine(Path.GetTempPath(), "acidflow-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static void DeleteDir(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>This program as a command: its own executable, or the runtime with its assembly.</summary>

@@ -184,11 +184,13 @@ public static class Benchmark
             Note($"--verify-levels: {last} (exit {exit})");
             var headless = children.StartupMs(false, StartupRuns);
             Line("startup_ms_headless", BenchStats.Median(headless), "ms");
+            Line("startup_ms_headless_first_start", children.FirstStartMs(false), "ms");
             children.EnsureDisplay();
             if (children.HasDisplay)
             {
                 var window = children.StartupMs(true, StartupRuns);
                 Line("startup_ms_window", BenchStats.Median(window), "ms");
+                Line("startup_ms_window_first_start", children.FirstStartMs(true), "ms");
                 var (clear, game, clearCpu, gameCpu, note) = children.WindowFrames(busiest);
                 Line("window_clear_frame_ms", clear, "ms");
                 Line("window_game_frame_ms", game, "ms");
@@ -205,9 +207,24 @@ public static class Benchmark
             }
         }
 
+        Note($"program: {Environment.ProcessPath} ({(System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "JIT" : "no JIT")}{(IsReadyToRun() ? ", ahead-of-time compiled" : "")})");
         Line("pool_size", GameScene.PoolSize, "drops");
         Line("bench_s", total.Elapsed.TotalSeconds, "s");
         return 0;
+    }
+
+    /// <summary>Whether this game's code was compiled ahead of time (a ReadyToRun image carries a managed native header).</summary>
+    private static bool IsReadyToRun()
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(typeof(Benchmark).Assembly.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>A forced scene's frame p50 and p99, its mean moving drops, and, when watched, the physics step p50s.</summary>

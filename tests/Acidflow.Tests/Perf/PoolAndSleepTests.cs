@@ -1,0 +1,66 @@
+using System.Numerics;
+using Acidflow.Platform;
+using Acidflow.Platform.Physics;
+using Acidflow.Platform.Render;
+using Acidflow.Tests.Physics;
+using Xunit;
+
+namespace Acidflow.Tests.Perf;
+
+/// <summary>The drop pool's bodies exist before play, and a drop that has come to rest sleeps.</summary>
+public class PoolAndSleepTests
+{
+    [Fact]
+    public void PlayingALevelMakesNoNewBodies()
+    {
+        var levels = LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
+        using var quiet = new TestWorld(); // for its log capture and fresh singletons
+        var d = PlayDriver.Start(levels, 1, 1);
+        var world = PhysicsWorld3D.Attach(d.Engine);
+        int bodies = world.BodyCount;
+        Assert.True(bodies >= GameScene.PoolSize, $"{bodies} bodies for a pool of {GameScene.PoolSize}");
+
+        foreach (var c in levels[1]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+        var result = d.RunUntilDecided(LevelVerifier.SolutionSeconds);
+
+        Assert.Equal(PlayOutcome.Won, result.Outcome);
+        Assert.True(d.Game.tankController.CountOutOfPool() > 100);
+        Assert.Equal(bodies, world.BodyCount);
+    }
+
+    [Theory]
+    [InlineData(0.2f, true)]   // creeping: comes to rest and sleeps
+    [InlineData(1.5f, false)]  // really rolling: keeps going
+    public void ASlowRollerOnFlatGroundSleeps(float speed, bool sleeps)
+    {
+        using var w = new TestWorld();
+        GameScene.ConfigurePhysics(w.Engine);
+        PhysicsScene.StaticBox("Ground", new Vector3(0, -1, 0), new Vector3(200, 1, 2), Layers.Level);
+        var drop = GameScene.MakeDrop(null, new Texture(1, 1, Color.White));
+        var g = drop.AddComponent<GiotNuoc>();
+        drop.SetActive(false);
+        new GameObject("Tank").AddComponent<TankController>(t => t.giotNuocsOriginal = new[] { g });
+
+        g.Launch(new Vector3(0, -0.5f + GameScene.DropRadius, 0), new Vector3(speed, 0, 0) * GameScene.DropMass);
+        w.StepSeconds(0.5f);
+        Assert.False(g.Body!.IsSleeping);
+
+        w.StepSeconds(2.5f);
+        Assert.Equal(sleeps, g.Body!.IsSleeping);
+        Assert.True(g.Transform.Position.X > 0.1f, "it rolled");
+    }
+
+    [Fact]
+    public void WithoutTheDropSettingARollerNeverRestsWhileItSpins()
+    {
+        using var w = new TestWorld();
+        GameScene.ConfigurePhysics(w.Engine);
+        PhysicsScene.StaticBox("Ground", new Vector3(0, -1, 0), new Vector3(200, 1, 2), Layers.Level);
+        var body = PhysicsScene.Drop("Ball", new Vector3(0, -0.5f + GameScene.DropRadius, 0), GameScene.DropRadius, GameScene.DropMass, Layers.Drop);
+        w.Step();
+        body.Velocity = new Vector3(0.2f, 0, 0);
+        w.StepSeconds(3f);
+        // Rolling at 0.2 units a second is a spin of 1.4 radians a second, above the default 0.316.
+        Assert.False(body.IsSleeping);
+    }
+}
