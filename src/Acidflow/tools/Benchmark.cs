@@ -38,10 +38,12 @@ public static class Benchmark
             return 1;
         }
 
-        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES runs only that forced scene.
+        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm] runs only that forced scene
+        // (after the solutions' warm-up with "warm").
         if (Environment.GetEnvironmentVariable("ACIDFLOW_BENCH_FORCED") is { } only)
         {
             var parts = only.Split(':');
+            if (parts.Length > 3 && parts[3] == "warm") WarmUp(levels, played, seed);
             int lvl = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
             var g = BenchDrops.Ground(levels[lvl]!) ?? (-12f, -7f, 7f);
             var (p50, p99, moving, _, _) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
@@ -50,6 +52,8 @@ public static class Benchmark
             Line("forced_frame_ms_p50", p50, "ms");
             Line("forced_frame_ms_p99", p99, "ms");
             Line("forced_drops_moving_mean", moving, "drops");
+            Line("gc_counts", GC.CollectionCount(0) * 10000 + GC.CollectionCount(1) * 100 + GC.CollectionCount(2), "g0g1g2");
+            Line("heap_mib", GC.GetTotalMemory(false) / 1048576.0, "MiB");
             return 0;
         }
 
@@ -211,6 +215,16 @@ public static class Benchmark
         Line("pool_size", GameScene.PoolSize, "drops");
         Line("bench_s", total.Elapsed.TotalSeconds, "s");
         return 0;
+    }
+
+    private static void WarmUp(LevelLibrary levels, List<int> played, int seed)
+    {
+        foreach (int n in played)
+        {
+            var d = PlayDriver.Start(levels, n, seed);
+            foreach (var c in levels[n]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+            for (int i = 0; i < 3600 && !d.Game.isEndGame; i++) d.Step();
+        }
     }
 
     /// <summary>Whether this game's code was compiled ahead of time (a ReadyToRun image carries a managed native header).</summary>
