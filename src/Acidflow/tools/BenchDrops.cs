@@ -106,4 +106,50 @@ public static class BenchDrops
 
         private static float Next(float a, float b) => GameRandom.Range(a, b);
     }
+
+    /// <summary>
+    /// Puts drops a character absorbed back into the tank's pool between frames (they would only
+    /// come back with the next level otherwise), so a level can be played for minutes with its
+    /// water flowing as in its first seconds. Makes no garbage itself.
+    /// </summary>
+    public sealed class Recycler
+    {
+        private readonly TankController tank;
+        private readonly Map map;
+        private readonly Dictionary<GiotNuoc, int> index = new();
+        private readonly bool[] seen;
+
+        public Recycler(TankController tank, Map map)
+        {
+            this.tank = tank;
+            this.map = map;
+            for (int i = 0; i < tank.giotNuocsOriginal.Length; i++) index[tank.giotNuocsOriginal[i]] = i;
+            seen = new bool[tank.giotNuocsOriginal.Length];
+            if (tank.giotNuocs.Capacity < seen.Length) tank.giotNuocs.Capacity = seen.Length;
+        }
+
+        public int Recycled { get; private set; }
+
+        public void Run()
+        {
+            Array.Clear(seen);
+            var pool = tank.giotNuocs;
+            for (int i = 0; i < pool.Count; i++) Mark(pool[i]);
+            var mouths = map.WaterMouths;
+            for (int m = 0; m < mouths.Count; m++)
+                foreach (var d in mouths[m].giotNuocs) Mark(d);
+            var all = tank.giotNuocsOriginal;
+            for (int i = 0; i < all.Length; i++)
+            {
+                if (seen[i] || all[i].GameObject.ActiveSelf) continue;
+                pool.Add(all[i]);
+                Recycled++;
+            }
+        }
+
+        private void Mark(GiotNuoc d)
+        {
+            if (index.TryGetValue(d, out int i)) seen[i] = true;
+        }
+    }
 }

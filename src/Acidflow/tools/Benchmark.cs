@@ -14,7 +14,7 @@ public static class Benchmark
 {
     public const int ForcedWarmFrames = 120;
     public const int ForcedFrames = 600;
-    public const int AllocWarmFrames = 240;
+    public const int AllocWarmFrames = 900;
     public const int AllocFrames = 600;
     public const int StartupRuns = 5;
 
@@ -119,18 +119,24 @@ public static class Benchmark
         }
 
         // 5. Allocation in steady play: the solution connected and the water flowing onto the
-        // enemy, with the outcome held off so the level stays in play for the whole count.
+        // enemy, the outcome held off so the level stays in play, and the drops the enemy
+        // absorbs put back in the tank so the flow does not run dry. Counted after a warm-up in
+        // which the pools and lists of a busy level have grown to their size.
         {
             var d = PlayDriver.Start(levels, busiest, seed);
             foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
             d.Game.isEndGame = true;
-            d.Step(AllocWarmFrames);
-            int enemyBefore = d.Game.CurrentEnemy?.giotNuocCount ?? 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            d.Step(AllocFrames);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Line("alloc_bytes_per_frame", allocated / (double)AllocFrames, "bytes");
-            Line("alloc_drops_absorbed", (d.Game.CurrentEnemy?.giotNuocCount ?? 0) - enemyBefore, "drops");
+            var recycler = new BenchDrops.Recycler(d.Game.tankController, d.Map!);
+            using (new BenchFrameTimer(d.Engine, recycler.Run) { Recording = false })
+            {
+                d.Step(AllocWarmFrames);
+                int enemyBefore = d.Game.CurrentEnemy?.giotNuocCount ?? 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                d.Step(AllocFrames);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Line("alloc_bytes_per_frame", allocated / (double)AllocFrames, "bytes");
+                Line("alloc_drops_absorbed", (d.Game.CurrentEnemy?.giotNuocCount ?? 0) - enemyBefore, "drops");
+            }
         }
 
         // 6. Simulation speed of the level checks' kind of run: every solution, drawing skipped.
