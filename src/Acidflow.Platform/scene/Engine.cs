@@ -131,6 +131,9 @@ public sealed class Engine
 
         // 8. drawing
         if (draw && DrawingEnabled) DrawFrame();
+        // Not drawn: the renderers switched on still wait to join the draw list; take them in now
+        // and then, so a long run without drawing does not pile them up.
+        else if (Scene.RenderersEnabled.Count > 1024) UpdateDrawOrder();
         FrameDrawn?.Invoke();
 
         // 9. end of frame

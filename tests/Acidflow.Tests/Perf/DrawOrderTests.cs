@@ -57,4 +57,29 @@ public class DrawOrderTests
             Assert.Equal(expected, drawn);
         }
     }
+
+    [Fact]
+    public void FramesWithoutDrawingDoNotPileUpAndTheListIsRightWhenDrawingResumes()
+    {
+        using var w = new TestWorld();
+        var cam = new GameObject("Cam");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>(c => c.OrthographicSize = 10f);
+        var drawn = new List<string>();
+        var a = new GameObject("a").AddComponent<Marked>(m => { m.Drawn = drawn; m.SortingOrder = 2; });
+        var b = new GameObject("b").AddComponent<Marked>(m => { m.Drawn = drawn; m.SortingOrder = 1; });
+        w.Engine.DrawingEnabled = false;
+        for (int i = 0; i < 3000; i++)
+        {
+            a.GameObject.SetActive(false);
+            a.GameObject.SetActive(true);
+            w.Step();
+        }
+        Assert.True(w.Scene.RenderersEnabled.Count <= 1025, $"{w.Scene.RenderersEnabled.Count} waiting");
+        Assert.Empty(drawn);
+
+        w.Engine.DrawingEnabled = true;
+        w.Step();
+        Assert.Equal(new[] { "b", "a" }, drawn);
+    }
 }
