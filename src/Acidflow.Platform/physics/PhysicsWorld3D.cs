@@ -66,6 +66,17 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         return world;
     }
 
+    /// <summary>
+    /// Extra contact points between flat faces that touch, for boxes coming to rest. A world whose
+    /// only moving bodies are spheres (the game's drops) gains nothing from them and pays for them
+    /// in every contact: the narrow phase takes about a third less time without.
+    /// </summary>
+    public bool FlatContactPoints
+    {
+        get => Jitter.EnableAuxiliaryContactPoints;
+        set => Jitter.EnableAuxiliaryContactPoints = value;
+    }
+
     public Vector3 Gravity
     {
         get => JitterConvert.ToVector3(Jitter.Gravity);

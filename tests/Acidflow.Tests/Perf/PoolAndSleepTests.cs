@@ -63,4 +63,32 @@ public class PoolAndSleepTests
         // Rolling at 0.2 units a second is a spin of 1.4 radians a second, above the default 0.316.
         Assert.False(body.IsSleeping);
     }
+
+    [Fact]
+    public void FlatContactPointsChangeNothingForADropsPath()
+    {
+        List<Vector3> Path(bool flat)
+        {
+            using var w = new TestWorld();
+            GameScene.ConfigurePhysics(w.Engine);
+            PhysicsWorld3D.Attach(w.Engine).FlatContactPoints = flat;
+            PhysicsScene.StaticBox("Ground", new Vector3(0, -1, 0), new Vector3(20, 1, 2), Layers.Level);
+            var ramp = PhysicsScene.StaticBox("Ramp", new Vector3(3, 0.5f, 0), new Vector3(4, 0.3f, 2), Layers.Level);
+            ramp.Transform.Rotation = 20f;
+            var body = PhysicsScene.Drop("Drop", new Vector3(4f, 3f, 0), GameScene.DropRadius, GameScene.DropMass, Layers.Drop);
+            w.Step();
+            body.Velocity = new Vector3(-1.5f, 0.5f, 0);
+            var path = new List<Vector3>();
+            for (int i = 0; i < 240; i++)
+            {
+                w.Step();
+                path.Add(body.Transform.Position);
+            }
+            return path;
+        }
+        var with = Path(true);
+        var without = Path(false);
+        Assert.True(with[^1].Y < 0f, "it landed"); // it fell onto the ramp and the ground
+        Assert.Equal(with, without);
+    }
 }
