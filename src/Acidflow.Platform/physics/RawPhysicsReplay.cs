@@ -36,6 +36,10 @@ public sealed class RawPhysicsReplay : IDisposable
         raw.Gravity = game.Jitter.Gravity;
         raw.SolverIterations = game.Jitter.SolverIterations;
         raw.SubstepCount = game.Jitter.SubstepCount;
+        raw.EnableAuxiliaryContactPoints = game.Jitter.EnableAuxiliaryContactPoints;
+        raw.PersistentContactManifold = game.Jitter.PersistentContactManifold;
+        raw.AllowDeactivation = game.Jitter.AllowDeactivation;
+        raw.SolveMode = game.Jitter.SolveMode;
         for (int a = 0; a < 32; a++)
             for (int b = 0; b < 32; b++)
                 if (game.LayersCollide(a, b)) masks[a] |= 1 << b;
@@ -236,6 +240,9 @@ public sealed class RawPhysicsReplay : IDisposable
                 }
                 copiedShapes = g.Shapes.Count;
             }
+            // Contacts combine both bodies' surfaces, static ones' included.
+            r.Friction = g.Friction;
+            r.Restitution = g.Restitution;
             if (g.MotionType == MotionType.Static)
             {
                 if (r.MotionType != MotionType.Static)
@@ -251,8 +258,6 @@ public sealed class RawPhysicsReplay : IDisposable
                 if (g.MotionType == MotionType.Dynamic && r.Mass != g.Mass) r.SetMassInertia(g.Mass);
                 r.AffectedByGravity = g.AffectedByGravity;
                 r.Damping = g.Damping;
-                r.Friction = g.Friction;
-                r.Restitution = g.Restitution;
                 r.DeactivationTime = g.DeactivationTime;
                 r.DeactivationThreshold = g.DeactivationThreshold;
                 r.AllowedMotion = g.AllowedMotion;
