@@ -37,13 +37,22 @@ if (!tool)
 }
 using var heldFolderLock = folderLock;
 Log.OpenFile(DataPaths.LogFile);
+// To play, the level files are parsed on a worker while the rest starts up and the window opens;
+// only a --level check (and the scene, when it is built) waits for them.
+var levelsTask = tool || cl.Demo ? Task.FromResult<LevelLibrary?>(null)
+    : Task.Run<LevelLibrary?>(() => LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()));
 CrashReport.Install(DataPaths.DataDirectory, DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
+// The sounds come from the cache (or are synthesised) on a worker while the rest starts up.
+SoundBank.CacheFolder = cl.DataDir != null ? DataPaths.CacheDirectory : SoundBankCache.UserCacheFolder();
+SoundBank.Prepare();
 PreferencesStore.Current = tool ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {
     Log.ToStandardError = false;
+    // Nobody sees the checks' frames: they do everything but draw.
+    Engine.DrawByDefault = false;
     int code = LevelVerifier.Run(LevelLibrary.FindLevelsFolder(), cl.Level, cl.Seed, Console.Out);
     Log.CloseFile();
     return code;
@@ -101,10 +110,10 @@ if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
     Console.Error.WriteLine($"Acidflow: --screenshot needs a display (DISPLAY is not set; try xvfb-run); {cl.ScreenshotPath} not written");
     return 1;
 }
-var levels = cl.Demo ? null : LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
-if (cl.Level is int asked && levels?[asked] == null)
+LevelLibrary? Levels() => levelsTask.GetAwaiter().GetResult();
+if (cl.Level is int asked && Levels()?[asked] == null)
 {
-    Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({levels?.Count ?? 0} levels are playable)");
+    Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({Levels()?.Count ?? 0} levels are playable)");
     return 2;
 }
 var options = new HostOptions
@@ -124,11 +133,12 @@ var options = new HostOptions
         GameScene.ConfigurePhysics(engine);
         engine.LoadScene(() =>
         {
-            GameScene.Build(new GameScene.Options { Levels = levels!, TestStart = cl.TestStart, Level = cl.Level });
+            GameScene.Build(new GameScene.Options { Levels = Levels()!, TestStart = cl.TestStart, Level = cl.Level });
             if (cl.Solve && script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
         });
     },
 };
+BenchProbe.Apply(options);
 
 try
 {

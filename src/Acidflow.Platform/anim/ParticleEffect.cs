@@ -17,6 +17,9 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Destroy the object once every emitter has finished (one-shot effects).</summary>
     public bool DestroyWhenDone;
 
+    /// <summary>With <see cref="DestroyWhenDone"/>: switch the object off instead, for its template to reuse.</summary>
+    public bool KeepWhenDone;
+
     /// <summary>When set, this effect draws just above that renderer, following its order as it changes.</summary>
     public Renderer? SortAbove;
     public int SortOffset = 1;
@@ -49,6 +52,22 @@ public sealed class ParticleEffect : Renderer
         played = true;
         float aspect = Aspect;
         for (int i = 0; i < Emitters.Count; i++) Emitters[i].Restart(aspect);
+    }
+
+    /// <summary>
+    /// Starts a finished copy again as if it were new: a seed of its own drawn from the game's
+    /// random source (one draw, as a new copy makes), every emitter from the beginning.
+    /// </summary>
+    internal void Replay()
+    {
+        seed = 0;
+        played = true;
+        float aspect = Aspect;
+        for (int i = 0; i < Emitters.Count; i++)
+        {
+            Emitters[i].Reseed(EmitterSeed(i));
+            Emitters[i].Restart(aspect);
+        }
     }
 
     /// <summary>Stops emitting; particles already out live their lives.</summary>
@@ -93,7 +112,11 @@ public sealed class ParticleEffect : Renderer
             }
             e.Step(dt, Transform, aspect);
         }
-        if (DestroyWhenDone && IsDone) GameObject.Destroy(GameObject);
+        if (DestroyWhenDone && IsDone)
+        {
+            if (KeepWhenDone) GameObject.SetActive(false);
+            else GameObject.Destroy(GameObject);
+        }
     }
 
     protected override void OnAfterUpdate()

@@ -125,6 +125,9 @@ public sealed class ParticleEmitter
         margin = SizeMax * MathF.Max(sizeMul, 1f) / 2 + MathF.Abs(SwayAmplitude) + StreakTime * speed + 0.05f;
     }
 
+    /// <summary>A new random stream for a replay; the pool and the settings stay.</summary>
+    internal void Reseed(int fallbackSeed) => random = new EmitterRandom(Seed != 0 ? Seed : fallbackSeed);
+
     /// <summary>Starts emitting from the beginning; view space fills the view at once.</summary>
     internal void Restart(float aspect)
     {
@@ -302,6 +305,14 @@ public sealed class ParticleEmitter
         var view = ctx.VisibleWorld;
         float k = ViewScale(owner, view);
         float rot = Space == SimulationSpace.Local ? owner.Rotation : 0f;
+        // Local space: the owner's transform as three points, not a walk up its bones per particle.
+        Vector2 o = default, ex = default, ey = default;
+        if (Space == SimulationSpace.Local)
+        {
+            o = owner.TransformPoint(Vector3.Zero).XY();
+            ex = owner.TransformPoint(Vector3.UnitX).XY() - o;
+            ey = owner.TransformPoint(Vector3.UnitY).XY() - o;
+        }
         for (int i = 0; i < count; i++)
         {
             var p = pool[i];
@@ -310,7 +321,17 @@ public sealed class ParticleEmitter
             c = c.MultiplyAlpha(alpha * Math.Clamp(AlphaOverLife.Evaluate(t), 0f, 1f));
             float radius = p.Size * SizeOverLife.Evaluate(t) * k / 2;
             if (c.A <= 0.004f || radius <= 0f) continue;
-            var at = WorldPosition(p, owner, view, k).ToVector3();
+            Vector3 at;
+            if (Space == SimulationSpace.Local)
+            {
+                var pos = p.Position;
+                if (SwayAmplitude != 0f) pos.X += MathF.Sin(p.Phase + p.Age * SwayFrequency * 2f * MathF.PI) * SwayAmplitude;
+                at = (o + ex * pos.X + ey * pos.Y).ToVector3();
+            }
+            else
+            {
+                at = WorldPosition(p, owner, view, k).ToVector3();
+            }
             switch (Shape)
             {
                 case ParticleShape.Circle:

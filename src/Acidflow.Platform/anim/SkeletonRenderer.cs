@@ -133,11 +133,8 @@ public sealed class SkeletonRenderer : Renderer
     private int EllipsePoints(Vector2 radii, int n)
     {
         Ensure(ref local, n);
-        for (int i = 0; i < n; i++)
-        {
-            float a = i * (2f * MathF.PI / n);
-            local[i] = new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
-        }
+        var dirs = Acidflow.Platform.Render.ArcTable.Circle(n);
+        for (int i = 0; i < n; i++) local[i] = new Vector2(dirs[i].X * radii.X, dirs[i].Y * radii.Y);
         return n;
     }
 
@@ -146,18 +143,14 @@ public sealed class SkeletonRenderer : Renderer
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         int n = 4 * (perCorner + 1);
         Ensure(ref local, n);
+        var dirs = Acidflow.Platform.Render.ArcTable.Corners(perCorner);
         int k = 0;
         for (int corner = 0; corner < 4; corner++)
         {
             float sx = corner is 0 or 1 ? 1f : -1f;
             float sy = corner is 1 or 2 ? 1f : -1f;
             var centre = new Vector2(sx * (half.X - radius), sy * (half.Y - radius));
-            float start = -90f + 90f * corner;
-            for (int i = 0; i <= perCorner; i++)
-            {
-                float a = (start + 90f * i / perCorner) * MathF.PI / 180f;
-                local[k++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            }
+            for (int i = 0; i <= perCorner; i++, k++) local[k] = centre + dirs[k] * radius;
         }
         return k;
     }

@@ -159,6 +159,7 @@ internal sealed class BodyLink3D
             }
             body.AffectedByGravity = rb.UseGravity;
             body.Damping = (rb.LinearDamping, rb.AngularDamping);
+            body.DeactivationThreshold = (rb.SleepSpin, rb.SleepSpeed);
             if (entering)
             {
                 body.Velocity = JitterConvert.ToJitter(rb.TakePendingVelocity());
@@ -171,6 +172,22 @@ internal sealed class BodyLink3D
         }
         Moving = moving;
         WakeOnApply = false;
+    }
+
+    /// <summary>Builds missing shapes for the current scale; they are attached when their colliders are on.</summary>
+    public void PrepareShapes()
+    {
+        if (Body == null) return;
+        ApplyIfDirty();
+        var scale = GameObject.Transform.LossyScale;
+        if (scale != lastScale) return; // the next apply rebuilds them anyway
+        foreach (var c in Colliders)
+        {
+            if (c.Attached || (c.Shape != null && !c.NeedsRebuild)) continue;
+            c.Shape = c.BuildShape(scale);
+            c.NeedsRebuild = false;
+            MassDirty = true;
+        }
     }
 
     private void DetachShape(Collider c)

@@ -70,6 +70,17 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         return world;
     }
 
+    /// <summary>
+    /// Extra contact points between flat faces that touch, for boxes coming to rest. A world whose
+    /// only moving bodies are spheres (the game's drops) gains nothing from them and pays for them
+    /// in every contact: the narrow phase takes about a third less time without.
+    /// </summary>
+    public bool FlatContactPoints
+    {
+        get => Jitter.EnableAuxiliaryContactPoints;
+        set => Jitter.EnableAuxiliaryContactPoints = value;
+    }
+
     public Vector3 Gravity
     {
         get => JitterConvert.ToVector3(Jitter.Gravity);
@@ -380,6 +391,15 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         links.Add(link);
         byObject.Add(go, link);
         return link;
+    }
+
+    /// <summary>
+    /// Builds the collision shapes of an object that is already in this world, without attaching
+    /// them, so switching a pooled object on later allocates nothing.
+    /// </summary>
+    public void PrepareShapes(GameObject go)
+    {
+        if (byObject.TryGetValue(go, out var link)) link.PrepareShapes();
     }
 
     internal void QueueApply(BodyLink3D link) => pending.Add(link);

@@ -15,6 +15,11 @@ public sealed class Rigidbody : Component
     private float linearDamping;
     private float angularDamping = 0.005f;
     private Vector3 pendingVelocity;
+    private float sleepSpeed = DefaultSleepThreshold;
+    private float sleepSpin = DefaultSleepThreshold;
+
+    /// <summary>The physics library's own resting threshold, for speed and for spin.</summary>
+    public const float DefaultSleepThreshold = 0.316f;
 
     /// <summary>Mass in kilograms; an impulse changes the velocity by impulse / mass.</summary>
     public float Mass
@@ -58,6 +63,34 @@ public sealed class Rigidbody : Component
     {
         get => angularDamping;
         set { angularDamping = Math.Clamp(value, 0f, 1f); Link?.MarkDirty(); }
+    }
+
+    /// <summary>
+    /// Below this speed (units per second) and <see cref="SleepSpin"/> for a second, the body
+    /// rests and costs nothing until something wakes it.
+    /// </summary>
+    public float SleepSpeed
+    {
+        get => sleepSpeed;
+        set { sleepSpeed = NonNegative(value, sleepSpeed, "sleep speed"); Link?.MarkDirty(); }
+    }
+
+    /// <summary>
+    /// The spin (radians per second) below which the body may rest. A ball rolls with spin =
+    /// speed / radius, so for one that should rest at <see cref="SleepSpeed"/> while rolling, set
+    /// it to that speed over its radius.
+    /// </summary>
+    public float SleepSpin
+    {
+        get => sleepSpin;
+        set { sleepSpin = NonNegative(value, sleepSpin, "sleep spin"); Link?.MarkDirty(); }
+    }
+
+    private float NonNegative(float value, float keep, string what)
+    {
+        if (value >= 0f && float.IsFinite(value)) return value;
+        Log.Write($"physics: Rigidbody on '{Name}' got {what} {value}; keeping {keep}");
+        return keep;
     }
 
     public Vector3 Velocity

@@ -10,4 +10,7 @@ public abstract class Renderer : Component
     public float Alpha = 1f;
 
     public abstract void Render(DrawContext ctx);
+
+    /// <summary>When it was last switched on, counted over the scene: ties in order draw in this order.</summary>
+    internal long EnableSerial;
 }

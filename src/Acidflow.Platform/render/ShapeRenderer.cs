@@ -95,6 +95,7 @@ public sealed class ShapeRenderer : Renderer
         radius = Math.Clamp(radius, 0f, MathF.Min(half.X, half.Y));
         const int seg = 6;
         Ensure(4 * (seg + 1));
+        var dirs = ArcTable.Corners(seg);
         int k = 0;
         for (int c = 0; c < 4; c++)
         {
@@ -106,12 +107,7 @@ public sealed class ShapeRenderer : Renderer
                 2 => new Vector2(-half.X + radius, half.Y - radius),
                 _ => new Vector2(-half.X + radius, -half.Y + radius),
             };
-            float start = -90f + 90f * c;
-            for (int i = 0; i <= seg; i++)
-            {
-                float a = (start + 90f * i / seg) * MathF.PI / 180f;
-                scratch[k++] = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
-            }
+            for (int i = 0; i <= seg; i++, k++) scratch[k] = centre + dirs[k] * radius;
         }
         return scratch.AsSpan(0, k);
     }
@@ -119,10 +115,15 @@ public sealed class ShapeRenderer : Renderer
     private void Polygon(DrawContext ctx, ReadOnlySpan<Vector2> local, Color color)
     {
         Span<Vector2> world = local.Length <= 64 ? stackalloc Vector2[local.Length] : new Vector2[local.Length];
+        // The object's transform is affine: three points give it, instead of a walk up the
+        // parents for every corner (drawing only; play never reads these points).
+        var o = Transform.TransformPoint(Vector3.Zero);
+        var ex = Transform.TransformPoint(Vector3.UnitX) - o;
+        var ey = Transform.TransformPoint(Vector3.UnitY) - o;
         for (int i = 0; i < local.Length; i++)
         {
-            var p = Transform.TransformPoint(new Vector3(local[i].X + Offset.X, local[i].Y + Offset.Y, 0));
-            world[i] = new Vector2(p.X, p.Y);
+            float x = local[i].X + Offset.X, y = local[i].Y + Offset.Y;
+            world[i] = new Vector2(o.X + ex.X * x + ey.X * y, o.Y + ex.Y * x + ey.Y * y);
         }
         ctx.FillConvexPolygon(world, color);
     }

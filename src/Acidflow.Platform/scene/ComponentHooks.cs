@@ -12,6 +12,8 @@ internal enum ComponentHooks
     AfterUpdate = 2,
     PhysicsStep = 4,
     Gui = 8,
+    /// <summary>Reacts to the pointer on its 3D collider (pressed, released, left).</summary>
+    Pointer = 16,
 }
 
 internal static class ComponentHookCache
@@ -27,6 +29,7 @@ internal static class ComponentHookCache
         if (Overrides(t, "OnAfterUpdate")) h |= ComponentHooks.AfterUpdate;
         if (Overrides(t, "OnPhysicsStep")) h |= ComponentHooks.PhysicsStep;
         if (Overrides(t, "OnGui")) h |= ComponentHooks.Gui;
+        if (Overrides(t, "OnPointerPressed") || Overrides(t, "OnPointerReleased") || Overrides(t, "OnPointerLeft")) h |= ComponentHooks.Pointer;
         return h;
     }
 

@@ -12,14 +12,12 @@ namespace Acidflow.Platform;
 public sealed class Engine
 {
     private readonly List<(float depth, int index, Camera cam)> cameraOrder = new();
-    private (int order, int index, Renderer r)[] drawList = new (int, int, Renderer)[256];
+    private (int order, long serial, Renderer r)[] drawList = new (int, long, Renderer)[256];
+    private int drawCount;
     private GameObject? pointerDownObject;
     private GameObject? hoverObject;
     private Action? sceneBuilder;
 
-    // Stable by sorting order: ties keep the order renderers were enabled in.
-    private static readonly Comparison<(int order, int index, Renderer r)> DrawOrder =
-        static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.index.CompareTo(b.index);
 
     public Engine(IGraphicsBackend graphics, IInputSource input, int screenWidth = 540, int screenHeight = 960)
     {
@@ -54,6 +52,15 @@ public sealed class Engine
 
     /// <summary>Reads back the drawn viewport; set by a windowed host, only valid while a frame is drawn.</summary>
     public IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>
+    /// What new engines start with for <see cref="DrawingEnabled"/>: the level checks switch it off
+    /// for the whole process, since nobody sees their frames.
+    /// </summary>
+    public static bool DrawByDefault { get; set; } = true;
+
+    /// <summary>Frames are drawn; when false a frame does everything but draw (and the GUI pass).</summary>
+    public bool DrawingEnabled { get; set; } = DrawByDefault;
 
     /// <summary>False in headless runs: no window, no sound.</summary>
     public bool IsHeadless { get; set; } = true;
@@ -123,7 +130,10 @@ public sealed class Engine
         Scene.RunAfterUpdates();
 
         // 8. drawing
-        if (draw) DrawFrame();
+        if (draw && DrawingEnabled) DrawFrame();
+        // Not drawn: the renderers switched on still wait to join the draw list; take them in now
+        // and then, so a long run without drawing does not pile them up.
+        else if (Scene.RenderersEnabled.Count > 1024) UpdateDrawOrder();
         FrameDrawn?.Invoke();
 
         // 9. end of frame
@@ -156,6 +166,8 @@ public sealed class Engine
     private void DispatchPointer()
     {
         if (PointerPicker == null) return;
+        // The pick syncs every body and casts a ray: only worth it while something can react.
+        if (Scene.PointerListeners == 0 && hoverObject == null && pointerDownObject == null) return;
         var cam = Camera.Main;
         GameObject? hit = null;
         if (cam != null && Input.InViewport) hit = PointerPicker.Pick(cam.ScreenPointToRay(Input.Position));
@@ -187,6 +199,66 @@ public sealed class Engine
             if (c.IsActiveAndEnabled) call(c);
     }
 
+    /// <summary>
+    /// Brings the one list of renderers in drawing order up to date: by sorting order, ties in the
+    /// order they were switched on. The list is kept from frame to frame, so a frame only drops
+    /// what was switched off, adds what was switched on and re-sorts by insertion, which costs
+    /// one pass when nothing moved; every camera then draws from it.
+    /// </summary>
+    private void UpdateDrawOrder()
+    {
+        var list = drawList;
+        int n = drawCount;
+        if (Scene.RenderersDisabled)
+        {
+            Scene.RenderersDisabled = false;
+            int kept = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var e = list[i];
+                // Switched off, or off and on again (it comes back in with its new turn).
+                if (!e.r.IsActiveAndEnabled || e.r.EnableSerial != e.serial) continue;
+                list[kept++] = e;
+            }
+            for (int i = kept; i < n; i++) list[i] = default;
+            n = kept;
+        }
+        var added = Scene.RenderersEnabled;
+        if (added.Count > 0)
+        {
+            if (list.Length < n + added.Count)
+            {
+                Array.Resize(ref drawList, Math.Max(list.Length * 2, n + added.Count));
+                list = drawList;
+            }
+            for (int i = 0; i < added.Count; i++)
+            {
+                var (r, serial) = added[i];
+                // Only its latest turn on counts (on, off and on again within a frame is one entry).
+                if (!r.IsActiveAndEnabled || r.EnableSerial != serial) continue;
+                list[n++] = (r.SortingOrder, serial, r);
+            }
+            added.Clear();
+        }
+        for (int i = 0; i < n; i++) list[i].order = list[i].r.SortingOrder;
+        for (int i = 1; i < n; i++)
+        {
+            var e = list[i];
+            int j = i - 1;
+            if (!Before(e, list[j])) continue;
+            while (j >= 0 && Before(e, list[j]))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = e;
+        }
+        drawCount = n;
+    }
+
+    private static bool Before((int order, long serial, Renderer r) a, (int order, long serial, Renderer r) b) =>
+        a.order < b.order || (a.order == b.order && a.serial < b.serial);
+
     /// <summary>Draws the world cameras, the overlays and the immediate-mode GUI pass.</summary>
     public void DrawFrame()
     {
@@ -196,21 +268,19 @@ public sealed class Engine
         for (int i = 0; i < cams.Count; i++) cameraOrder.Add((cams[i].Depth, i, cams[i]));
         cameraOrder.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.index.CompareTo(b.index));
 
+        UpdateDrawOrder();
         foreach (var (_, _, cam) in cameraOrder)
         {
             if (cam.ClearColor is { } clear) Graphics.Clear(clear);
             Draw.Begin(cam, ScreenWidth, ScreenHeight);
-            var renderers = Scene.Renderers;
-            if (drawList.Length < renderers.Count) drawList = new (int, int, Renderer)[renderers.Count * 2];
-            int n = 0;
-            for (int i = 0; i < renderers.Count; i++)
+            for (int i = 0; i < drawCount; i++)
             {
-                var r = renderers[i];
-                if (!r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-                drawList[n++] = (r.SortingOrder, i, r);
+                var r = drawList[i].r;
+                // A renderer faded out entirely draws nothing: skip it (a software renderer
+                // would still blend every pixel of, say, a full-view curtain at alpha 0).
+                if (!r.IsActiveAndEnabled || !(r.Alpha > 0f) || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+                r.Render(Draw);
             }
-            drawList.AsSpan(0, n).Sort(DrawOrder);
-            for (int i = 0; i < n; i++) drawList[i].r.Render(Draw);
         }
 
         if (Overlays.Count > 1) Overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));

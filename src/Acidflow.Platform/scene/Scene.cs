@@ -37,8 +37,16 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => roots;
 
-    /// <summary>Renderers that are enabled on active objects, in enable order.</summary>
-    internal List<Render.Renderer> Renderers { get; } = new();
+    /// <summary>
+    /// Renderers switched on since the drawing last looked, in the order they were switched on.
+    /// The drawing keeps its own sorted list and takes these in (and drops what was switched off).
+    /// </summary>
+    internal List<(Render.Renderer r, long serial)> RenderersEnabled { get; } = new();
+
+    /// <summary>Some renderer was switched off since the drawing last looked.</summary>
+    internal bool RenderersDisabled { get; set; }
+
+    private long renderSerial;
 
     /// <summary>Cameras that are enabled on active objects.</summary>
     internal List<Render.Camera> Cameras { get; } = new();
@@ -118,16 +126,25 @@ public sealed class Scene
         needsCompaction = true;
     }
 
+    /// <summary>Enabled components that react to the pointer on their collider.</summary>
+    internal int PointerListeners { get; private set; }
+
     internal void OnComponentEnabled(Component c)
     {
         if (!c.Started) pendingStart.Add(c);
-        if (c is Render.Renderer r) Renderers.Add(r);
+        if ((c.Hooks & ComponentHooks.Pointer) != 0) PointerListeners++;
+        if (c is Render.Renderer r)
+        {
+            r.EnableSerial = ++renderSerial;
+            RenderersEnabled.Add((r, r.EnableSerial));
+        }
         if (c is Render.Camera cam) Cameras.Add(cam);
     }
 
     internal void OnComponentDisabled(Component c)
     {
-        if (c is Render.Renderer r) Renderers.Remove(r);
+        if ((c.Hooks & ComponentHooks.Pointer) != 0) PointerListeners--;
+        if (c is Render.Renderer) RenderersDisabled = true;
         if (c is Render.Camera cam) Cameras.Remove(cam);
     }
 

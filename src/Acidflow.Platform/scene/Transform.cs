@@ -14,6 +14,11 @@ public sealed class Transform
     private float localRotation;
     private Vector3 localScale = Vector3.One;
 
+    // Cosine and sine of the local rotation, worked out once per rotation: world positions are
+    // asked for thousands of times a frame (every drop, every bone) and the angle rarely changes.
+    private float trigFor;
+    private float rotCos = 1f, rotSin;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -100,7 +105,7 @@ public sealed class Transform
     {
         var local = parent == null ? world : parent.InverseTransformPoint(world);
         var d = local - localPosition;
-        var r = VectorMath.Rotate(new Vector2(d.X, d.Y), -localRotation);
+        var r = localRotation == 0f ? new Vector2(d.X, d.Y) : RotateBy(new Vector2(d.X, d.Y), inverse: true);
         return new Vector3(SafeDiv(r.X, localScale.X), SafeDiv(r.Y, localScale.Y), SafeDiv(d.Z, localScale.Z));
     }
 
@@ -110,7 +115,7 @@ public sealed class Transform
         for (var t = this; t != null; t = t.parent)
         {
             var s = new Vector2(v.X * t.localScale.X, v.Y * t.localScale.Y);
-            var r = VectorMath.Rotate(s, t.localRotation);
+            var r = t.localRotation == 0f ? s : t.RotateBy(s, inverse: false);
             v = new Vector3(r.X, r.Y, v.Z * t.localScale.Z);
         }
         return v;
@@ -119,8 +124,23 @@ public sealed class Transform
     private Vector3 ApplyLocal(Vector3 p)
     {
         var s = new Vector2(p.X * localScale.X, p.Y * localScale.Y);
-        var r = localRotation == 0f ? s : VectorMath.Rotate(s, localRotation);
+        var r = localRotation == 0f ? s : RotateBy(s, inverse: false);
         return new Vector3(localPosition.X + r.X, localPosition.Y + r.Y, localPosition.Z + p.Z * localScale.Z);
+    }
+
+    /// <summary>The same as <see cref="VectorMath.Rotate"/> by the local rotation (or its opposite), from the cached cosine and sine.</summary>
+    private Vector2 RotateBy(Vector2 v, bool inverse)
+    {
+        if (trigFor != localRotation)
+        {
+            float a = localRotation * MathF.PI / 180f;
+            rotCos = MathF.Cos(a);
+            rotSin = MathF.Sin(a);
+            trigFor = localRotation;
+        }
+        // cos is even and sin odd, exactly, so the opposite angle needs no second evaluation.
+        float c = rotCos, sn = inverse ? -rotSin : rotSin;
+        return new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? 0f : a / b;

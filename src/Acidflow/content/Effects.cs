@@ -23,7 +23,8 @@ public static class Effects
     /// </summary>
     public static ParticleEffectTemplate AcidHit()
     {
-        var t = new ParticleEffectTemplate { Name = "AcidHit", DestroyWhenDone = true, SortingOrder = 10 };
+        // Copies are reused: a character under a stream of acid starts one every few frames.
+        var t = new ParticleEffectTemplate { Name = "AcidHit", DestroyWhenDone = true, ReuseCopies = true, SortingOrder = 10 };
         t.Emitters.Add(new ParticleEmitter
         {
             Name = "smoke",

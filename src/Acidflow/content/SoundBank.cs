@@ -26,10 +26,50 @@ public static class SoundBank
 
     public const int Count = 13;
 
-    private static readonly Lazy<AudioClip[]> Shared = new(() => Build(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip[]> Shared = new(LoadOrBuild, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The clips, built once per process on first use.</summary>
+    /// <summary>The clips, built once per process on first use (or read from the cache, when there is one).</summary>
     public static IReadOnlyList<AudioClip> Clips => Shared.Value;
+
+    /// <summary>
+    /// Folder of the on-disk cache of the clips; none (the default, as in tests) synthesises them
+    /// every time. Set it before the clips are first asked for.
+    /// </summary>
+    public static string? CacheFolder { get; set; }
+
+    /// <summary>Where the clips last came from: "cache" or "synthesis".</summary>
+    public static string Source { get; private set; } = "";
+
+    /// <summary>
+    /// Starts reading or synthesising the clips on a worker thread, so the start-up does not wait
+    /// for them unless it needs them before they are done.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!Shared.IsValueCreated) Task.Run(() => Shared.Value);
+    }
+
+    private static AudioClip[] LoadOrBuild()
+    {
+        string? folder = CacheFolder;
+        if (folder == null)
+        {
+            Source = "synthesis";
+            return Build();
+        }
+        string key = SoundBankCache.Key;
+        string file = SoundBankCache.FileIn(folder);
+        var cached = SoundBankCache.TryRead(file, key);
+        if (cached != null)
+        {
+            Source = "cache";
+            return cached;
+        }
+        var clips = Build();
+        SoundBankCache.Write(file, key, clips);
+        Source = "synthesis";
+        return clips;
+    }
 
     /// <summary>Milliseconds the last <see cref="Build"/> took.</summary>
     public static double LastBuildMilliseconds { get; private set; }

@@ -40,6 +40,8 @@ public static class GameScene
         world.SetLayerCollision(Layers.Drop, Layers.Level, true);
         world.SetLayerCollision(Layers.Drop, Layers.Character, true);
         world.SetLayerCollision(Layers.Drop, Layers.Return, true);
+        // The drops are the only moving bodies, and they are spheres.
+        world.FlatContactPoints = false;
     }
 
     public static Game Build(Options options)

@@ -50,6 +50,10 @@ public sealed class MoveablePipe : Component
     public SpecialConnect[] specialConnects = Array.Empty<SpecialConnect>();
     public bool isPlayPipeEffect;
     public Sequence? corouStopPipeEffect;
+
+    private bool lingerPending;
+    private float lingerEndsAt, lingerSeenTime;
+    private int lingerSeenFrame = -1;
     public bool isMove;
 
     private int N => trans.Length;
@@ -259,21 +263,51 @@ public sealed class MoveablePipe : Component
 
     private void UpdatePipeEffect()
     {
+        EndLingerIfDue();
         if (dauOng.isHaveWater)
         {
             StopAllSequences();
+            lingerPending = false;
             isPlayPipeEffect = true;
             PlayPiPeEffect();
         }
         else if (isPlayPipeEffect)
         {
-            StartSequence(IeStopPipeEffect());
+            // Every frame of the linger would start another IeStopPipeEffect, and the first one
+            // started always ends first; so only that one is kept, as a time, not a sequence, to
+            // make no garbage each frame. It ends where the sequence would: in the sequence pass
+            // of the first frame whose scaled time reaches the start plus the linger.
+            if (!lingerPending)
+            {
+                lingerPending = true;
+                lingerEndsAt = GameTime.Time + EffectLinger;
+            }
             PlayPiPeEffect();
         }
         else
         {
             StopPipeEffect();
         }
+        lingerSeenTime = GameTime.Time;
+        lingerSeenFrame = GameTime.FrameCount;
+    }
+
+    /// <summary>The linger's end, as the sequence pass of the frame before this one would have seen it.</summary>
+    private void EndLingerIfDue()
+    {
+        if (!lingerPending) return;
+        // That pass ran at the scaled time of the previous frame (the last one this step saw, or,
+        // if frames went by without it, this frame's time less its length).
+        float previous = lingerSeenFrame == GameTime.FrameCount - 1 ? lingerSeenTime : GameTime.Time - GameTime.DeltaTime;
+        if (previous < lingerEndsAt) return;
+        lingerPending = false;
+        isPlayPipeEffect = false;
+    }
+
+    // An object switched off stops the pipe's sequences, and so a pending end of the linger.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) lingerPending = false;
     }
 
     /// <summary>Two bulges travel from tail to head on the free line; the locked line swells and shrinks.</summary>
@@ -282,7 +316,9 @@ public sealed class MoveablePipe : Component
         int r = GameRandom.Range(10, 21);
         timerCount += GameTime.DeltaTime * r / 20f;
         float f = timerCount - (int)timerCount;
-        test = new FloatCurve();
+        // Both curves are rebuilt in place every frame: the same keys a new curve would get, and no
+        // garbage. Reusing them is safe because each call gives the lines their curves again.
+        test.Clear();
         test.AddKey(0f, BaseWidth);
         test.AddKey(KeepRange(f), BulgeWidth);
         test.AddKey(KeepRange(f + 0.25f), BaseWidth);
@@ -293,7 +329,7 @@ public sealed class MoveablePipe : Component
 
         timerCount2 += GameRandom.Range(5, 10);
         float s = MathF.Sin(timerCount2 * MathF.PI / 180f);
-        test2 = new FloatCurve();
+        test2.Clear();
         test2.AddKey(0f, BaseWidth + 0.04f * s);
         test2.AddKey(1f, BaseWidth + 0.03f * s);
         lockedLine.WidthCurve = test2;
@@ -302,7 +338,7 @@ public sealed class MoveablePipe : Component
     /// <summary>Both lines at the flat base width.</summary>
     public void StopPipeEffect()
     {
-        test = new FloatCurve();
+        test.Clear();
         test.AddKey(0f, BaseWidth);
         test.AddKey(1f, BaseWidth);
         test.AddKey(1f, BaseWidth);

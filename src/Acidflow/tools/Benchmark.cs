@@ -1,89 +1,266 @@
 using System.Diagnostics;
-using System.Globalization;
+using Acidflow.Platform;
+using Acidflow.Platform.Physics;
 
 namespace Acidflow;
 
 /// <summary>
-/// Headless figures, one per line as "name: value unit": start-up, frame time while water flows,
-/// allocations per frame, drops in flight and memory.
+/// Headless figures, one per line as "name: value unit". The code is warmed up first by playing
+/// every level's solution (which also picks the busiest level by the drops it keeps moving);
+/// frame times are whole frames, drawing to the null backend included; process figures come
+/// from child processes. Deterministic in what it plays: the same seed gives the same frames.
 /// </summary>
 public static class Benchmark
 {
-    public const int WarmFrames = 120;
-    public const int MeasuredFrames = 600;
+    public const int ForcedWarmFrames = 120;
+    public const int ForcedFrames = 600;
+    public const int AllocWarmFrames = 900;
+    public const int AllocFrames = 600;
+    public const int StartupRuns = 5;
 
     public static int Run(LevelLibrary levels, TextWriter output, int seed = 1)
     {
-        var sw = Stopwatch.StartNew();
-        var sounds = SoundBank.Clips.Count;
-        double soundMs = sw.Elapsed.TotalMilliseconds;
-
-        sw.Restart();
-        int level = Enumerable.Range(1, LevelLibrary.LevelCount).FirstOrDefault(n => levels[n] != null);
-        if (level == 0)
+        void Line(string name, double value, string unit)
         {
-            output.WriteLine("bench: no level to play");
+            output.WriteLine(BenchStats.Line(name, value, unit));
+            output.Flush();
+        }
+        void Note(string text)
+        {
+            output.WriteLine($"# {text}");
+            output.Flush();
+        }
+
+        var played = Enumerable.Range(1, LevelLibrary.LevelCount).Where(n => levels[n] is { HintConnects.Count: > 0 }).ToList();
+        if (played.Count == 0)
+        {
+            output.WriteLine("bench: no level with a solution to play");
             return 1;
         }
-        var driver = PlayDriver.Start(levels, level, seed);
-        double startMs = sw.Elapsed.TotalMilliseconds;
 
-        foreach (var c in levels[level]!.HintConnects) driver.Connect(c.Pipe, c.Mouth);
-        driver.Step(WarmFrames);
-
-        var times = new double[MeasuredFrames];
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        int peakOut = 0;
-        for (int i = 0; i < MeasuredFrames; i++)
+        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm] runs only that forced scene
+        // (after the solutions' warm-up with "warm").
+        if (Environment.GetEnvironmentVariable("ACIDFLOW_BENCH_FORCED") is { } only)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            driver.Step();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            peakOut = Math.Max(peakOut, driver.Game.tankController.CountOutOfPool());
+            var parts = only.Split(':');
+            if (parts.Length > 3 && parts[3] == "warm") WarmUp(levels, played, seed);
+            int lvl = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
+            var g = BenchDrops.Ground(levels[lvl]!) ?? (-12f, -7f, 7f);
+            var (p50, p99, moving, _, _) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, false,
+                int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
+            Line("forced_frame_ms_p50", p50, "ms");
+            Line("forced_frame_ms_p99", p99, "ms");
+            Line("forced_drops_moving_mean", moving, "drops");
+            Line("gc_counts", GC.CollectionCount(0) * 10000 + GC.CollectionCount(1) * 100 + GC.CollectionCount(2), "g0g1g2");
+            Line("heap_mib", GC.GetTotalMemory(false) / 1048576.0, "MiB");
+            return 0;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        Array.Sort(times);
 
-        // The main menu with its logo and background water, for the UI's share of the frame.
-        DataPlayer.IsPlayTutorial = true;
-        var menu = PlayDriver.Start(levels, 0, seed);
-        menu.Step(WarmFrames);
-        long menuBefore = GC.GetAllocatedBytesForCurrentThread();
-        long menuT0 = Stopwatch.GetTimestamp();
-        menu.Step(MeasuredFrames);
-        double menuMs = Stopwatch.GetElapsedTime(menuT0).TotalMilliseconds / MeasuredFrames;
-        long menuAllocated = GC.GetAllocatedBytesForCurrentThread() - menuBefore;
-
-        // The level checker's plays, with the water running undecided (its costliest kind of play):
-        // simulated seconds per wall second, drawn to the null backend as the old checks did, and not.
-        double CheckSpeed(bool draw)
+        // 1. Warm-up and choice: every solution played once, drawing on, as the measured runs are.
+        var total = Stopwatch.StartNew();
+        int busiest = played[0];
+        double busiestScore = -1;
+        foreach (int n in played)
         {
-            var spec = new PlaySpec { Seed = seed, AfterSeconds = 20f, Draw = draw };
-            LevelPlayer.Play(levels, level, spec);
-            long t0 = Stopwatch.GetTimestamp();
-            var r = LevelPlayer.Play(levels, level, spec);
-            return r.SimulatedSeconds / Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            var d = PlayDriver.Start(levels, n, seed);
+            long sum = 0;
+            using (new BenchFrameTimer(d.Engine, () => sum += BenchDrops.CountMoving(d.Game.tankController)) { Recording = false })
+            {
+                foreach (var c in levels[n]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+                for (int i = 0; i < 3600 && !d.Game.isEndGame; i++) d.Step();
+            }
+            // What the level makes the machine do: drops moving, over the frames until it is decided.
+            double score = sum;
+            if (score > busiestScore) { busiestScore = score; busiest = n; }
         }
-        double drawnSpeed = CheckSpeed(true), bareSpeed = CheckSpeed(false);
+        Note($"warm-up: {played.Count} solutions played in {total.Elapsed.TotalSeconds:0.0} s; busiest level {busiest}");
+        Line("busiest_level", busiest, "level");
 
-        void Line(string name, double value, string unit) =>
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}"));
-        Line("sound_bank_build", soundMs, "ms");
-        Line("scene_and_level_start", startMs, "ms");
-        Line("frame_mean", times.Average(), "ms");
-        Line("frame_p50", times[MeasuredFrames / 2], "ms");
-        Line("frame_p99", times[(int)(MeasuredFrames * 0.99)], "ms");
-        Line("frame_max", times[^1], "ms");
-        Line("allocated_per_frame", allocated / (double)MeasuredFrames, "bytes");
-        Line("drops_out_of_pool_peak", peakOut, "drops");
-        Line("menu_frame_mean", menuMs, "ms");
-        Line("menu_allocated_per_frame", menuAllocated / (double)MeasuredFrames, "bytes");
-        Line("check_play_drawn", drawnSpeed, "simulated s per s");
-        Line("check_play_undrawn", bareSpeed, "simulated s per s");
+        // 2. The busiest level's solution, from the first press until the level is decided.
+        {
+            var d = PlayDriver.Start(levels, busiest, seed);
+            int peak = 0;
+            var timer = new BenchFrameTimer(d.Engine, () => peak = Math.Max(peak, BenchDrops.CountMoving(d.Game.tankController)));
+            foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+            for (int i = 0; i < 3600 && !d.Game.isEndGame; i++) d.Step();
+            timer.Dispose();
+            Line("frame_ms_p50", BenchStats.Median(timer.FrameMs), "ms");
+            Line("frame_ms_p99", BenchStats.Percentile(timer.FrameMs, 0.99), "ms");
+            Line("frames_measured", timer.FrameMs.Count, "frames");
+            Line("drops_moving_peak", peak, "drops");
+        }
+
+        // 3. Forced scenes: a number of drops kept moving, in the air, or half of them rolling.
+        int groundLevel = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
+        var ground = BenchDrops.Ground(levels[groundLevel]!) ?? (-12f, -7f, 7f);
+        foreach (var (count, rollers, name) in new[] { (400, 0f, "air_400"), (400, 0.5f, "rollers_400"), (1200, 0f, "air_1200"), (1200, 0.5f, "rollers_1200") })
+        {
+            var (p50, p99, moving, _, _) = Forced(levels, groundLevel, seed, count, rollers, ground, false);
+            Line($"{name}_frame_ms_p50", p50, "ms");
+            Line($"{name}_frame_ms_p99", p99, "ms");
+            Line($"{name}_drops_moving_mean", moving, "drops");
+        }
+
+        // 4. The game's physics step against a bare Jitter world with the same bodies and changes.
+        {
+            var d = PlayDriver.Start(levels, busiest, seed);
+            using var replay = new RawPhysicsReplay(d.Engine);
+            foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+            for (int i = 0; i < 3600 && !d.Game.isEndGame; i++) d.Step();
+            Line("physics_step_ms_p50", BenchStats.Median(replay.GameStepMs), "ms");
+            Line("raw_step_ms_p50", BenchStats.Median(replay.RawStepMs), "ms");
+            Line("physics_vs_raw_ratio", replay.GameStepMs.Sum() / replay.RawStepMs.Sum(), "x");
+            var (awakeGame, awakeRaw) = replay.AwakeBodies();
+            Note($"physics mirror at the end: {awakeGame} awake bodies in the game's world, {awakeRaw} in the bare one, {replay.GameStepMs.Count} steps");
+            var (_, _, _, game1200, raw1200) = Forced(levels, groundLevel, seed, 1200, 0.5f, ground, true);
+            Line("rollers_1200_physics_step_ms_p50", game1200, "ms");
+            Line("rollers_1200_physics_vs_raw_ratio", game1200 / raw1200, "x");
+        }
+
+        // 5. Allocation in steady play: the solution connected and the water flowing onto the
+        // enemy, the outcome held off so the level stays in play, and the drops the enemy
+        // absorbs put back in the tank so the flow does not run dry. Counted after a warm-up in
+        // which the pools and lists of a busy level have grown to their size.
+        {
+            var d = PlayDriver.Start(levels, busiest, seed);
+            foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+            d.Game.isEndGame = true;
+            var recycler = new BenchDrops.Recycler(d.Game.tankController, d.Map!);
+            using (new BenchFrameTimer(d.Engine, recycler.Run) { Recording = false })
+            {
+                d.Step(AllocWarmFrames);
+                int enemyBefore = d.Game.CurrentEnemy?.giotNuocCount ?? 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                d.Step(AllocFrames);
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Line("alloc_bytes_per_frame", allocated / (double)AllocFrames, "bytes");
+                Line("alloc_drops_absorbed", (d.Game.CurrentEnemy?.giotNuocCount ?? 0) - enemyBefore, "drops");
+            }
+        }
+
+        // 6. Simulation speed of the level checker's plays, drawing skipped: the busiest level's
+        // solution with the water left running 20 s after it (the costliest kind of play).
+        {
+            var spec = new PlaySpec { Seed = seed, AfterSeconds = 20f, Draw = false };
+            LevelPlayer.Play(levels, busiest, spec);
+            long t0 = Stopwatch.GetTimestamp();
+            var r = LevelPlayer.Play(levels, busiest, spec);
+            Line("sim_speed_x", r.SimulatedSeconds / Stopwatch.GetElapsedTime(t0).TotalSeconds, "x");
+        }
+
+        // 7. Level load: the largest level file, parsed and validated, and built into the scene.
+        {
+            int largest = played.OrderByDescending(n => new FileInfo(Path.Combine(LevelLibrary.FindLevelsFolder(), LevelLibrary.FileName(n))).Length).First();
+            string path = Path.Combine(LevelLibrary.FindLevelsFolder(), LevelLibrary.FileName(largest));
+            var parse = new List<double>();
+            for (int i = 0; i < 21; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                LevelLoader.Load(path, out _);
+                parse.Add(BenchStats.Ms(Stopwatch.GetTimestamp() - t0));
+            }
+            var d = PlayDriver.Start(levels, largest, seed);
+            var load = new List<double>();
+            for (int i = 0; i < 21; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                d.Game.LoadMap(largest);
+                load.Add(BenchStats.Ms(Stopwatch.GetTimestamp() - t0));
+                d.Step();
+            }
+            Line("level_parse_ms", BenchStats.Median(parse), "ms");
+            Line("level_load_ms", BenchStats.Median(load), "ms");
+            Line("level_load_level", largest, "level");
+        }
+
+        // 8. Whole processes: the level checks, start-up, and a window's game frame.
+        using (var children = new BenchChildren())
+        {
+            var (seconds, last, exit) = children.VerifyLevels();
+            Line("verify_all_levels_s", seconds, "s");
+            Note($"--verify-levels: {last} (exit {exit})");
+            var headless = children.StartupMs(false, StartupRuns);
+            Line("startup_ms_headless", BenchStats.Median(headless), "ms");
+            Line("startup_ms_headless_first_start", children.FirstStartMs(false), "ms");
+            children.EnsureDisplay();
+            if (children.HasDisplay)
+            {
+                var window = children.StartupMs(true, StartupRuns);
+                Line("startup_ms_window", BenchStats.Median(window), "ms");
+                Line("startup_ms_window_first_start", children.FirstStartMs(true), "ms");
+                var (clear, game, clearCpu, gameCpu, note) = children.WindowFrames(busiest);
+                Line("window_clear_frame_ms", clear, "ms");
+                Line("window_game_frame_ms", game, "ms");
+                Line("window_frame_ratio", game / clear, "x");
+                // Processor time, the software renderer's threads included: steadier on a busy machine.
+                Line("window_clear_frame_cpu_ms", clearCpu, "ms");
+                Line("window_game_frame_cpu_ms", gameCpu, "ms");
+                Line("window_frame_cpu_ratio", gameCpu / clearCpu, "x");
+                Note($"window: {note}");
+            }
+            else
+            {
+                Note($"window figures skipped: {children.DisplayNote}");
+            }
+        }
+
+        Note($"program: {Environment.ProcessPath} ({(System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeCompiled ? "JIT" : "no JIT")}{(IsReadyToRun() ? ", ahead-of-time compiled" : "")})");
         Line("pool_size", GameScene.PoolSize, "drops");
-        Line("managed_heap", GC.GetTotalMemory(false) / (1024.0 * 1024.0), "MiB");
-        Line("working_set", Environment.WorkingSet / (1024.0 * 1024.0), "MiB");
-        Line("clips", sounds, "clips");
+        Line("bench_s", total.Elapsed.TotalSeconds, "s");
         return 0;
+    }
+
+    private static void WarmUp(LevelLibrary levels, List<int> played, int seed)
+    {
+        foreach (int n in played)
+        {
+            var d = PlayDriver.Start(levels, n, seed);
+            foreach (var c in levels[n]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
+            for (int i = 0; i < 3600 && !d.Game.isEndGame; i++) d.Step();
+        }
+    }
+
+    /// <summary>Whether this game's code was compiled ahead of time (a ReadyToRun image carries a managed native header).</summary>
+    private static bool IsReadyToRun()
+    {
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(typeof(Benchmark).Assembly.Location));
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A forced scene's frame p50 and p99, its mean moving drops, and, when watched, the physics step p50s.</summary>
+    private static (double p50, double p99, double moving, double gameStep, double rawStep) Forced(
+        LevelLibrary levels, int level, int seed, int count, float rollers, (float, float, float) ground, bool watchPhysics, int frames = ForcedFrames)
+    {
+        var d = PlayDriver.Start(levels, level, seed);
+        var scene = new BenchDrops.ForcedScene(d.Game.tankController, count, rollers, ground);
+        RawPhysicsReplay? replay = watchPhysics ? new RawPhysicsReplay(d.Engine) : null;
+        long movingSum = 0;
+        int counted = 0;
+        var timer = new BenchFrameTimer(d.Engine, () =>
+        {
+            movingSum += BenchDrops.CountMoving(d.Game.tankController);
+            counted++;
+            scene.Keep();
+        }) { Recording = false };
+        d.Step(ForcedWarmFrames);
+        movingSum = 0;
+        counted = 0;
+        replay?.GameStepMs.Clear();
+        replay?.RawStepMs.Clear();
+        timer.Recording = true;
+        d.Step(frames);
+        timer.Dispose();
+        double game = replay != null ? BenchStats.Median(replay.GameStepMs) : double.NaN;
+        double raw = replay != null ? BenchStats.Median(replay.RawStepMs) : double.NaN;
+        replay?.Dispose();
+        return (BenchStats.Median(timer.FrameMs), BenchStats.Percentile(timer.FrameMs, 0.99), movingSum / (double)Math.Max(1, counted), game, raw);
     }
 }

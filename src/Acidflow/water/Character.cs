@@ -17,7 +17,8 @@ public abstract class Character : Component
 
     public int giotNuocCount;
     public ParticleEffectTemplate? takeAxitParticle;
-    public List<ParticleEffect> playingParticleSystem = new();
+    // Room for a whole level's effects up front (one per five drops), so play does not grow it.
+    public List<ParticleEffect> playingParticleSystem = new(256);
     public bool canTakeAxit;
     public AudioSource? source;
 

@@ -1,4 +1,5 @@
 using Acidflow.Platform;
+using Acidflow.Platform.Physics;
 
 namespace Acidflow;
 
@@ -15,6 +16,33 @@ public sealed class TankController : Component
 
     private int count;
     private float timerCount;
+
+    /// <summary>
+    /// Gives every pooled drop its physics body and collision shape now, with the pool, so a
+    /// drop's first launch in play only switches it on: making hundreds of bodies while a level
+    /// runs stalls its frames and allocates.
+    /// </summary>
+    protected override void OnCreate() => WarmPool();
+
+    public void WarmPool()
+    {
+        var cold = new List<GiotNuoc>();
+        foreach (var g in giotNuocsOriginal)
+            if (g.Alive() && !g.GameObject.ActiveSelf) cold.Add(g);
+        if (cold.Count == 0) return;
+        foreach (var g in cold)
+        {
+            // A drop rolling slower than it may rest at has come to rest: let it sleep. Without
+            // this, its spin (speed / radius) keeps it awake for half a minute of slow rolling.
+            if (g.Body is { } rb) rb.SleepSpin = rb.SleepSpeed / GameScene.DropRadius;
+            // Switched on and straight off again: the body exists, static and without shapes.
+            g.GameObject.SetActive(true);
+        }
+        foreach (var g in cold) g.GameObject.SetActive(false);
+        var world = Physics3D.World;
+        world.SyncTransforms();
+        foreach (var g in cold) world.PrepareShapes(g.GameObject);
+    }
 
     protected override void OnUpdate()
     {

@@ -56,7 +56,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void AcidHitOnABoneFollowsTheBodyDrawsAboveTheCharacterAndRemovesItself()
+    public void AcidHitOnABoneFollowsTheBodyDrawsAboveTheCharacterAndPutsItselfAway()
     {
         using var w = new TestWorld();
         var holder = new GameObject("Enemy");
@@ -78,10 +78,11 @@ public class ParticleEffectTests
         w.Step(1);
         Assert.Equal(2, fx.SortingOrder);
 
+        // Done: switched off and kept for the next hit, which its template reuses.
         w.StepSeconds(4f);
-        Assert.False(fx.IsAlive);
         Assert.True(arm.GameObject.IsAlive);
-        Assert.DoesNotContain(arm.Children, c => c.GameObject.Name == "AcidHit");
+        Assert.False(fx.GameObject.ActiveSelf);
+        Assert.DoesNotContain(arm.Children, c => c.GameObject.Name == "AcidHit" && c.GameObject.ActiveSelf);
     }
 
     [Fact]
