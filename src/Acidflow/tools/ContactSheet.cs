@@ -138,7 +138,12 @@ public static class ContactSheet
             var mouth = map.FindMouth(c.Mouth);
             if (hose == null || mouth == null) continue;
             if (hose.isLock && hose.connectingMouth != mouth) game.Disconnect(hose);
-            if (!hose.isLock && !mouth.isConnect) game.Connect(hose, mouth, map.GameObject, false);
+            if (hose.isLock) continue;
+            // A mouth another hose has just left stays blocked for a second; the sheet does not wait,
+            // but a mouth another head still holds is left alone.
+            bool held = file.FixedPipes.SelectMany(p => p.Mouths).Any(m => m.Hose != null && map.FindHose(m.Hose.Id)?.connectingMouth == mouth);
+            if (mouth.isConnect && !held) mouth.isConnect = false;
+            if (!mouth.isConnect) game.Connect(hose, mouth, map.GameObject, false);
         }
         foreach (var ch in new Character?[] { game.CurrentPlayer, game.CurrentEnemy })
             if (ch != null) ch.canTakeAxit = false;
