@@ -15,6 +15,7 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.ColourVisionPath != null) return ColourVision.Run(cl.ColourVisionPath, Console.Out);
 
 // The checks and the benchmark play levels; they must never touch the player's progress, and
 // they keep an in-memory store, so they run beside a game on the same folder. The checks' log
