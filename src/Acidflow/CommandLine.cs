@@ -16,6 +16,9 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 1;
+
+    /// <summary>The seed was given (a replay's own seed gives way to it).</summary>
+    public bool SeedGiven { get; private set; }
     public bool Demo { get; private set; }
     public bool Solve { get; private set; }
     public string? InputScriptPath { get; private set; }
@@ -80,7 +83,7 @@ public sealed class CommandLine
                     c.Level = l; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int s)) { error = "--seed needs a whole number"; return null; }
-                    c.Seed = s; break;
+                    c.Seed = s; c.SeedGiven = true; break;
                 case "--screenshot":
                     c.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }

@@ -75,14 +75,18 @@ if (cl.Bench)
 }
 
 Acidflow.Platform.Input.ScriptedInput? script = cl.Solve ? new() : null;
+ReplayHeader? replay = null;
+int? startLevel = cl.Level;
 if (cl.InputScriptPath != null)
 {
-    script = InputScript.Load(cl.InputScriptPath, out var scriptError);
+    script = InputScript.Load(cl.InputScriptPath, out var scriptError, out replay);
     if (script == null)
     {
         Console.Error.WriteLine($"Acidflow: {scriptError}");
         return 2;
     }
+    // A recorded run starts where it started, with its seed, unless the command line says otherwise.
+    ReplaySetup.Apply(replay, script, cl.SeedGiven, ref startLevel, cl.TestStart);
 }
 // Headless runs draw nothing; only a hidden window can take the picture.
 if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
@@ -91,15 +95,20 @@ if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
     return 1;
 }
 var levels = cl.Demo ? null : LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
-if (cl.Level is int asked && levels?[asked] == null)
+if (startLevel is int asked && levels?[asked] == null)
 {
     Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({levels?.Count ?? 0} levels are playable)");
     return 2;
 }
+InputRecorder? recorder = null;
 var options = new HostOptions
 {
     Script = script,
     Headless = cl.Headless,
+    HeadlessWidth = (int)(replay?.Viewport?.X ?? 1080),
+    HeadlessHeight = (int)(replay?.Viewport?.Y ?? 1920),
+    WindowWidth = (int?)replay?.Viewport?.X,
+    WindowHeight = (int?)replay?.Viewport?.Y,
     Frames = cl.Frames,
     ScreenshotPath = cl.ScreenshotPath,
     Setup = engine =>
@@ -111,9 +120,11 @@ var options = new HostOptions
             return;
         }
         GameScene.ConfigurePhysics(engine);
+        // Before the services put their gate in front of the input: the recorder sees it all.
+        recorder = InputRecorder.Install(engine, cl.RecordPath, startLevel ?? (cl.TestStart ? 1 : null));
         engine.LoadScene(() =>
         {
-            GameScene.Build(new GameScene.Options { Levels = levels!, TestStart = cl.TestStart, Level = cl.Level });
+            GameScene.Build(new GameScene.Options { Levels = levels!, TestStart = cl.TestStart, Level = startLevel });
             if (cl.Solve && script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
         });
     },
@@ -128,5 +139,6 @@ try
 }
 finally
 {
+    recorder?.Dispose();
     Log.CloseFile();
 }
