@@ -109,7 +109,8 @@ var options = new HostOptions
     HeadlessHeight = (int)(replay?.Viewport?.Y ?? 1920),
     WindowWidth = (int?)replay?.Viewport?.X,
     WindowHeight = (int?)replay?.Viewport?.Y,
-    Frames = cl.Frames,
+    // A replay played headless runs to the end of its script.
+    Frames = cl.Frames ?? (cl.Headless && cl.InputScriptPath != null && script != null ? Math.Max(1, script.PendingSteps) : null),
     ScreenshotPath = cl.ScreenshotPath,
     Setup = engine =>
     {
@@ -139,6 +140,8 @@ try
 }
 finally
 {
+    // A recorded or replayed run says where it came to, so the two can be compared.
+    if (recorder != null && (cl.RecordPath != null || cl.InputScriptPath != null)) Log.Write(recorder.Summary());
     recorder?.Dispose();
     Log.CloseFile();
 }

@@ -40,7 +40,8 @@ public sealed class ScreenKeys : Component
         var input = Engine.Current?.Input;
         if (input == null) return;
         var pad = input.Pad;
-        if (input.Pressed) focus.Visible = false; // the pointer is back
+        // The pointer is back (a press on a screen is taken from the frame before this runs; its release is not).
+        if (input.Pressed || input.Released) focus.Visible = false;
         var front = Front;
         if (front != focusedScreen)
         {

@@ -30,6 +30,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private Vector2 lastPosition;
     private ReplayHeader? levelHeader;
     private bool warnedResize;
+    private int frame, endFrame, parts;
+    private bool ended;
     private Vector2 startViewport;
 
     private InputRecorder(Engine engine, IInputSource inner)
@@ -98,8 +100,15 @@ public sealed class InputRecorder : IInputSource, IDisposable
     public void Poll(InputState state)
     {
         inner.Poll(state);
+        frame++;
+        var game = Game.instance;
+        bool endedNow = game.Alive() && game!.isEndGame;
+        if (endedNow && !ended) endFrame = frame - 1; // decided in the frame before this one
+        ended = endedNow;
         Describe(state, engine.Clock.UnscaledDeltaTime);
         Write(ref fileIdle, file, null);
+        // Once a second to disk, so a run that is killed keeps nearly all of its recording.
+        if (file != null && frame % 60 == 0) file.Flush();
         if (levelHeader != null) Write(ref levelIdle, null, levelLines);
         if (state.WasKeyPressed(Key.F9)) SaveLevelReplay();
     }
@@ -108,6 +117,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     private void Describe(InputState s, float dt)
     {
         line.Clear();
+        parts = 0;
         var c = CultureInfo.InvariantCulture;
         if (dt != StandardFrameTime) Part().Append(c, $"frame-time {Math.Clamp(dt, 1e-6f, InputScript.MaxFrameTime):R}");
         var p = s.Position;
@@ -122,6 +132,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
                 if (s.Pad.WasPressed(b)) Part().Append("pad ").Append(InputScript.PadName(b));
         if (s.Wheel != 0f) Part().Append(c, $"wheel {s.Wheel:R}");
         if (s.FocusLost) Part().Append("blur");
+        // A frame of its own length and no input still is a frame.
+        if (parts == 1 && dt != StandardFrameTime) Part().Append("idle");
         lastPosition = p;
         if (!warnedResize && (engine.ScreenWidth != (int)startViewport.X || engine.ScreenHeight != (int)startViewport.Y))
         {
@@ -130,7 +142,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         }
     }
 
-    private StringBuilder Part() => line.Length == 0 ? line : line.Append("; ");
+    private StringBuilder Part() => parts++ == 0 ? line : line.Append("; ");
 
     private void Write(ref int idle, TextWriter? to, StringBuilder? into)
     {
@@ -165,10 +177,30 @@ public sealed class InputRecorder : IInputSource, IDisposable
             RandomDraws = GameRandom.Draws,
         };
         levelLines.Clear();
+        ended = false;
         // The replay's first frame loads the level, as this frame did, with none of this frame's input.
         if (clock.UnscaledDeltaTime != StandardFrameTime)
             levelLines.Append(CultureInfo.InvariantCulture, $"frame-time {Math.Clamp(clock.UnscaledDeltaTime, 1e-6f, InputScript.MaxFrameTime):R}\n");
         levelIdle = 1;
+    }
+
+    /// <summary>
+    /// One line on where the run came to: frames, the level, the frame it was decided in, the
+    /// drops on each character and the moves, for comparing a run with its replay.
+    /// </summary>
+    public string Summary()
+    {
+        var game = Game.instance;
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"run: {frame} frames");
+        if (game.Alive() && game!.currentPlayingMap.Alive())
+        {
+            int enemy = game.CurrentEnemy?.giotNuocCount ?? 0, player = game.CurrentPlayer?.giotNuocCount ?? 0;
+            string outcome = !game.isEndGame ? "undecided" : enemy > Enemy.WinThreshold ? $"won at frame {endFrame}" : $"lost at frame {endFrame}";
+            sb.Append(CultureInfo.InvariantCulture, $"; level {game.currentPlayingMapOrder} {outcome}; enemy {enemy} drops, player {player} drops, {game.MoveTurn} moves");
+        }
+        else sb.Append("; no level loaded");
+        return sb.ToString();
     }
 
     /// <summary>The input script of the level being played, from its load to now; null when no level was loaded.</summary>

@@ -7,7 +7,7 @@ namespace Acidflow;
 /// <summary>
 /// A plain-text input script for screenshots, demonstrations and replays, one frame per line,
 /// positions in viewport pixels: "press X Y", "move X Y", "drag X1 Y1 X2 Y2 FRAMES", "release",
-/// "tap X Y", "wait FRAMES", "key NAME", "pad BUTTON", "wheel NOTCHES", "blur" (the window loses
+/// "tap X Y", "wait FRAMES", "idle" (one frame with nothing new), "key NAME", "pad BUTTON", "wheel NOTCHES", "blur" (the window loses
 /// the focus) and "frame-time SECONDS" (the next frame's length). Several one-frame steps joined
 /// with ";" share a frame. Header lines (see <see cref="ReplayHeader"/>) may come before the
 /// first step. Blank lines and lines starting with # are skipped. Every count is bounded, so no
@@ -192,6 +192,11 @@ public static class InputScript
                 script.Wheel(notches);
                 frames++;
                 return null;
+            case "idle":
+                if (parts.Length != 1) return "idle takes nothing";
+                script.Wait(1);
+                frames++;
+                return null;
             case "blur":
                 if (parts.Length != 1) return "blur takes nothing";
                 script.LoseFocus();
@@ -204,7 +209,7 @@ public static class InputScript
                 script.FrameTime(dt);
                 return null;
             default:
-                return "unknown step (press, move, tap, drag, release, wait, key, pad, wheel, blur, frame-time)";
+                return "unknown step (press, move, tap, drag, release, wait, idle, key, pad, wheel, blur, frame-time)";
         }
     }
 
