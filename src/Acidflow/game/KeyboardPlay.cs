@@ -55,7 +55,12 @@ public sealed class KeyboardPlay : Component
         var game = Game.instance;
         if (engine == null || !game.Alive()) return;
         var input = engine.Input;
-        if (level != game!.currentPlayingMap || !level.Alive()) Forget(game.currentPlayingMap);
+        if (level != game!.currentPlayingMap || !level.Alive())
+        {
+            // A new level: the key that started it (Enter on next, R) is not a move in it.
+            Forget(game.currentPlayingMap);
+            return;
+        }
         if (level == null) return;
 
         bool inPlay = keys.Front == keys.inGame && game.canControl && !game.isEndGame && GameTime.TimeScale > 0f;

@@ -55,6 +55,9 @@ public class ReplayTests
             Step(1 + after);
         }
 
+        /// <summary>Counts the next end of a level (after a new one was loaded).</summary>
+        public void ForgetEnd() => EndFrame = null;
+
         public (int enemy, int player, int moves, int level, int? end) State() =>
             (Game.CurrentEnemy?.giotNuocCount ?? -1, Game.CurrentPlayer?.giotNuocCount ?? -1, Game.MoveTurn, Game.currentPlayingMapOrder, EndFrame);
 
@@ -121,45 +124,85 @@ public class ReplayTests
     }
 
     [Fact]
-    public void F9SavesTheLevelFromItsLoadAndItsReplayPlaysTheSameFromAFreshStart()
+    public void ARecordedRunReplaysExactlyWithTheAdvertItMet()
     {
-        // An advert comes up when level 1 is played again (the interval is short here), and the player closes it.
+        // Level 1 played again after the (short, here) advert interval brings an advert up; the player closes it.
         Action prefs = () => PreferencesStore.Current.SetFloat(DataPlayer.TimeShowAdsKey, 10f);
-        string text;
-        (int, int, int, int, int?) recorded;
-        using (var run = new Run(level: 1, prefs: prefs))
+        string file = Path.Combine(Path.GetTempPath(), $"acidflow-record-{Guid.NewGuid():N}.txt");
+        try
         {
-            run.Step(60 * 12);
-            run.Key(Key.R, after: 30);
-            Assert.True(run.World.Engine.Overlays.OfType<HouseAdvert>().Any(a => !a.IsClosed), "no advert came up");
-            run.Step(60 * 4);
-            var close = new OverlayCanvas(1080, 1920).Map(HouseAdvert.CloseRect).Center;
-            run.World.Input.Tap(close);
-            run.Step(3);
-            Assert.DoesNotContain(run.World.Engine.Overlays.OfType<HouseAdvert>(), a => !a.IsClosed);
+            (int, int, int, int, int?) recorded;
+            using (var run = new Run(level: 1, prefs: prefs, record: file))
+            {
+                run.Step(60 * 12);
+                run.Key(Key.R, after: 30);
+                Assert.Contains(run.World.Engine.Overlays.OfType<HouseAdvert>(), a => !a.IsClosed);
+                run.Step(60 * 4);
+                run.World.Input.Tap(new OverlayCanvas(1080, 1920).Map(HouseAdvert.CloseRect).Center);
+                run.Step(3);
+                Assert.DoesNotContain(run.World.Engine.Overlays.OfType<HouseAdvert>(), a => !a.IsClosed);
+                run.Key(Key.Tab);
+                run.Key(Key.Tab);
+                run.Key(Key.Right);
+                run.Key(Key.Enter, after: 600);
+                recorded = run.State();
+                Assert.True(recorded.Item1 > Enemy.WinThreshold, "level 1 was not won");
+            }
+            var (script, header) = Parse(File.ReadAllText(file));
+            using var replay = new Run(level: null, script, header, prefs);
+            replay.Step(script.PendingSteps);
+            Assert.Equal(recorded, replay.State());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void F9SavesTheLevelFromItsLoadAndItsReplayPlaysItTheSameFromAFreshStart()
+    {
+        string text;
+        int loadedAt, endedAt;
+        (int, int, int, int, int?) recorded;
+        using (var run = new Run(level: 1))
+        {
+            // Level 1 won with the keys, on to level 2, played there with the pointer and the keys.
+            run.Step(30);
+            run.Key(Key.Tab);
             run.Key(Key.Tab);
             run.Key(Key.Right);
-            run.Key(Key.Enter, after: 400);
-            int endAt = run.Frames;
+            run.Key(Key.Enter, after: 500);
+            Assert.True(run.Game.isEndGame);
+            run.Key(Key.Enter, after: 0);
+            loadedAt = run.Frames;
+            run.ForgetEnd();
+            Assert.Equal(2, run.Game.currentPlayingMapOrder);
+            run.Step(90);
+            run.Key(Key.Tab);
+            run.Key(Key.Right, after: 30);
+            run.Key(Key.Enter, after: 500);
+            endedAt = run.EndFrame!.Value;
             run.Key(Key.F9, after: 0);
             recorded = run.State();
             string path = run.Recorder.LastSaved!;
             Assert.NotNull(path);
-            Assert.StartsWith(Path.Combine(DataPaths.DataDirectory, InputRecorder.ReplayFolder, "level-01-"), path);
-            Assert.Contains(run.World.LogLines, l => l.Contains("replay: level 1 saved to " + path));
+            Assert.StartsWith(Path.Combine(DataPaths.DataDirectory, InputRecorder.ReplayFolder, "level-02-"), path);
+            Assert.Contains(run.World.LogLines, l => l.Contains("replay: level 2 saved to " + path));
             Assert.StartsWith("Replay saved: replays", ReplayNote.Text);
             text = File.ReadAllText(path);
-            Assert.True(endAt > 0);
         }
         var (script, header) = Parse(text);
-        Assert.Equal(1, header.Level);
+        Assert.Equal(2, header.Level);
         Assert.NotNull(header.Clock);
         Assert.True(header.RandomDraws > 0);
-        using var replay = new Run(level: null, script, header, prefs);
+        using var replay = new Run(level: null, script, header);
         replay.Step(script.PendingSteps);
         var state = replay.State();
-        // The same level, drops and moves; the end frame counts from the replay's own start.
         Assert.Equal((recorded.Item1, recorded.Item2, recorded.Item3, recorded.Item4), (state.enemy, state.player, state.moves, state.level));
+        Assert.True(state.enemy > Enemy.WinThreshold, "level 2 was not won");
+        // The same frame from the level's load: the replay's first frame is the load.
+        Assert.Equal(endedAt - loadedAt, state.end!.Value - 1);
     }
 
     [Theory]

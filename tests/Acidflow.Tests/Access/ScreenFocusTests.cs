@@ -112,4 +112,24 @@ public class ScreenFocusTests
         Key(g, Acidflow.Platform.Input.Key.Enter, after: 20);
         Assert.Equal(2, g.Game.currentPlayingMapOrder); // next, not home
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAdvertIsClosedWithTheKeysOrThePadOnceItMayBeAndTheKeyGoesNoFurther(bool pad)
+    {
+        using var g = new ScreenGame(level: 1, prefs: () => Acidflow.Platform.Storage.PreferencesStore.Current.SetFloat(DataPlayer.TimeShowAdsKey, 10f));
+        g.StepSeconds(12f);
+        Key(g, Acidflow.Platform.Input.Key.R, after: 20);
+        var advert = Assert.Single(g.Engine.Overlays.OfType<HouseAdvert>(), a => !a.IsClosed);
+
+        void Back() { if (pad) Pad(g, PadButton.B); else Key(g, Acidflow.Platform.Input.Key.Escape); }
+        Back();
+        Assert.False(advert.IsClosed); // its countdown still runs
+        g.StepSeconds(HouseAdvert.InterstitialSeconds);
+        Back();
+        Assert.True(advert.IsClosed);
+        Assert.False(g.Settings.IsOpen);
+        Assert.True(g.Hud.IsOpen);
+    }
 }
