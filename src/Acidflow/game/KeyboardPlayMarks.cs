@@ -11,7 +11,7 @@ public sealed class KeyboardPlayMarks : Renderer
 
     private float phase;
 
-    protected override void OnCreate() => SortingOrder = 45; // over the level, under the tutorial's raised parts
+    protected override void OnCreate() => SortingOrder = 120; // over the level and the tutorial's curtain and raised parts
 
     protected override void OnUpdate() => phase += GameTime.UnscaledDeltaTime;
 
