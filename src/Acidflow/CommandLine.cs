@@ -16,9 +16,14 @@ public sealed class CommandLine
     public bool Bench { get; private set; }
     public string? DataDir { get; private set; }
     public int Seed { get; private set; } = 1;
+
+    /// <summary>The seed was given (a replay's own seed gives way to it).</summary>
+    public bool SeedGiven { get; private set; }
     public bool Demo { get; private set; }
     public bool Solve { get; private set; }
     public string? InputScriptPath { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ColourVisionPath { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Events of a random headless session (--monkey N).</summary>
@@ -41,13 +46,16 @@ public sealed class CommandLine
           --seed N           seed of the random source (default 1)
           --demo             show the engine demo scene
           --solve            with --level: play the level's solution by itself
-          --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K)
+          --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K, pad B)
+          --record FILE      write every input of the run to FILE, as an input script that replays it
+          --colour-vision F  write F's protanopia, deuteranopia and tritanopia simulations beside it
           --monkey N         headless: N random presses, drags, releases and keys over every screen
                              and level, checking the game's invariants every frame; one summary line,
                              exit 0 when all held, 1 on a new fault, 3 when only known faults broke
           --help             this text
 
-        Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
+        Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen, F9 save the level's replay;
+        Tab choose a hose, arrows choose its mouth, Enter connect, Backspace pull off; a gamepad too.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/> to one line.</summary>
@@ -81,7 +89,7 @@ public sealed class CommandLine
                     c.Level = l; break;
                 case "--seed":
                     if (!TryInt(Next(), int.MinValue, int.MaxValue, out int s)) { error = "--seed needs a whole number"; return null; }
-                    c.Seed = s; break;
+                    c.Seed = s; c.SeedGiven = true; break;
                 case "--screenshot":
                     c.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ScreenshotPath)) { error = "--screenshot needs a file name"; return null; }
@@ -96,6 +104,14 @@ public sealed class CommandLine
                 case "--input-script":
                     c.InputScriptPath = Next();
                     if (string.IsNullOrWhiteSpace(c.InputScriptPath)) { error = "--input-script needs a file"; return null; }
+                    break;
+                case "--record":
+                    c.RecordPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.RecordPath)) { error = "--record needs a file"; return null; }
+                    break;
+                case "--colour-vision":
+                    c.ColourVisionPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.ColourVisionPath)) { error = "--colour-vision needs a PNG file"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

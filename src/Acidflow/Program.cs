@@ -15,6 +15,7 @@ if (cl.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (cl.ColourVisionPath != null) return ColourVision.Run(cl.ColourVisionPath, Console.Out);
 
 // The checks and the benchmark play levels; they must never touch the player's progress, and
 // they keep an in-memory store, so they run beside a game on the same folder. The checks' log
@@ -95,14 +96,18 @@ if (cl.Bench)
 }
 
 Acidflow.Platform.Input.ScriptedInput? script = cl.Solve ? new() : null;
+ReplayHeader? replay = null;
+int? startLevel = cl.Level;
 if (cl.InputScriptPath != null)
 {
-    script = InputScript.Load(cl.InputScriptPath, out var scriptError);
+    script = InputScript.Load(cl.InputScriptPath, out var scriptError, out replay);
     if (script == null)
     {
         Console.Error.WriteLine($"Acidflow: {scriptError}");
         return 2;
     }
+    // A recorded run starts where it started, with its seed, unless the command line says otherwise.
+    ReplaySetup.Apply(replay, script, cl.SeedGiven, ref startLevel, cl.TestStart);
 }
 // Headless runs draw nothing; only a hidden window can take the picture.
 if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
@@ -111,16 +116,22 @@ if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
     return 1;
 }
 LevelLibrary? Levels() => levelsTask.GetAwaiter().GetResult();
-if (cl.Level is int asked && Levels()?[asked] == null)
+if (startLevel is int asked && Levels()?[asked] == null)
 {
     Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({Levels()?.Count ?? 0} levels are playable)");
     return 2;
 }
+InputRecorder? recorder = null;
 var options = new HostOptions
 {
     Script = script,
     Headless = cl.Headless,
-    Frames = cl.Frames,
+    HeadlessWidth = (int)(replay?.Viewport?.X ?? 1080),
+    HeadlessHeight = (int)(replay?.Viewport?.Y ?? 1920),
+    WindowWidth = (int?)replay?.Viewport?.X,
+    WindowHeight = (int?)replay?.Viewport?.Y,
+    // A replay played headless runs to the end of its script.
+    Frames = cl.Frames ?? (cl.Headless && cl.InputScriptPath != null && script != null ? Math.Max(1, script.PendingSteps) : null),
     ScreenshotPath = cl.ScreenshotPath,
     Setup = engine =>
     {
@@ -131,9 +142,11 @@ var options = new HostOptions
             return;
         }
         GameScene.ConfigurePhysics(engine);
+        // Before the services put their gate in front of the input: the recorder sees it all.
+        recorder = InputRecorder.Install(engine, cl.RecordPath, startLevel ?? (cl.TestStart ? 1 : null));
         engine.LoadScene(() =>
         {
-            GameScene.Build(new GameScene.Options { Levels = Levels()!, TestStart = cl.TestStart, Level = cl.Level });
+            GameScene.Build(new GameScene.Options { Levels = Levels()!, TestStart = cl.TestStart, Level = startLevel });
             if (cl.Solve && script != null) new GameObject("Solution").AddComponent<SolutionPlayer>(p => p.input = script);
         });
     },
@@ -149,5 +162,8 @@ try
 }
 finally
 {
+    // A recorded or replayed run says where it came to, so the two can be compared.
+    if (recorder != null && (cl.RecordPath != null || cl.InputScriptPath != null)) Log.Write(recorder.Summary());
+    recorder?.Dispose();
     Log.CloseFile();
 }

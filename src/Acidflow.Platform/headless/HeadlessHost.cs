@@ -19,7 +19,9 @@ public static class HeadlessHost
         if (options.Frames == null) Log.Write($"headless: no --frames given, running {DefaultFrames} frames");
         for (int i = 0; i < frames; i++)
         {
-            engine.Frame(HostOptions.HeadlessFrameTime);
+            // A replay of a windowed run gives the frames that were not 1/60 s their own length.
+            float scripted = options.Script?.NextFrameTime ?? 0f;
+            engine.Frame(scripted > 0f ? scripted : HostOptions.HeadlessFrameTime);
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
         }
         if (options.ScreenshotPath != null)

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Acidflow.Platform.Input;
 
 /// <summary>
-/// Collects what the mouse and keys did between two frames, however often the device is read,
+/// Collects what the mouse, keys and gamepad did between two frames, however often the device is read,
 /// and hands it to the frames so that nothing is lost: the primary button's presses and releases
 /// are queued and each frame takes at most one, so a click that came and went between two frames
 /// becomes a press in one frame and a release in the next, both at the press position.
@@ -15,6 +15,7 @@ public sealed class InputLatch
 
     private readonly List<Transition> transitions = new(MaxQueued);
     private readonly List<Key> keys = new();
+    private readonly List<PadButton> padButtons = new();
     private float wheel;
     private bool focusLost;
 
@@ -47,6 +48,14 @@ public sealed class InputLatch
     {
         if (!keys.Contains(key)) keys.Add(key);
     }
+
+    public void PadPressed(PadButton button)
+    {
+        if (!padButtons.Contains(button)) padButtons.Add(button);
+    }
+
+    /// <summary>Whether a pad is plugged in, as last seen.</summary>
+    public bool PadConnected { get; set; }
 
     public void WheelMoved(float notches) => wheel += notches;
 
@@ -84,6 +93,9 @@ public sealed class InputLatch
         state.Held = Held;
         foreach (var k in keys) state.PressKey(k);
         keys.Clear();
+        foreach (var b in padButtons) state.Pad.Press(b);
+        padButtons.Clear();
+        state.Pad.Connected = PadConnected;
         state.Wheel += wheel;
         wheel = 0f;
         if (focusLost) state.FocusLost = true;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Acidflow.Platform.Input;
 
-/// <summary>What the pointer and keyboard did this frame. Filled by an input source once a frame.</summary>
+/// <summary>What the pointer, keyboard and gamepad did this frame. Filled by an input source once a frame.</summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> pressedKeys = new();
@@ -23,7 +23,13 @@ public sealed class InputState
     /// <summary>The window lost the keyboard focus this frame (the player turned to another window).</summary>
     public bool FocusLost { get; set; }
 
+    /// <summary>The first gamepad's presses this frame.</summary>
+    public GamepadState Pad { get; } = new();
+
     public bool WasKeyPressed(Key key) => pressedKeys.Contains(key);
+
+    /// <summary>Whether any key was pressed this frame.</summary>
+    public bool AnyKeyPressed => pressedKeys.Count > 0;
 
     public void PressKey(Key key) => pressedKeys.Add(key);
 
@@ -35,5 +41,6 @@ public sealed class InputState
         FocusLost = false;
         Wheel = 0f;
         pressedKeys.Clear();
+        Pad.BeginFrame();
     }
 }

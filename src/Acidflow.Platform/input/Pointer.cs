@@ -19,3 +19,8 @@ public static class Keyboard
 {
     public static bool WasPressed(Key key) => Engine.Current?.Input.WasKeyPressed(key) ?? false;
 }
+
+public static class Gamepad
+{
+    public static bool WasPressed(PadButton button) => Engine.Current?.Input.Pad.WasPressed(button) ?? false;
+}

@@ -101,6 +101,10 @@ public sealed class RaylibHost : IScreenCapture
             double now = clock.Elapsed.TotalSeconds;
             float dt = options.Headless ? HostOptions.HeadlessFrameTime : (float)(now - frameStart);
             if (frame == 0 && !options.Headless) dt = 1f / 60f;
+            // A frame that kept to the pace counts as exactly one frame, so a recorded run steps
+            // as its replay will; only a frame that ran late keeps its own length.
+            if (fps > 0 && MathF.Abs(dt - 1f / fps) <= 0.25f / fps) dt = 1f / fps;
+            if (options.Script is { PendingSteps: > 0 } script) dt = script.NextFrameTime > 0f ? script.NextFrameTime : HostOptions.HeadlessFrameTime;
             frameStart = now;
             bool last = options.Frames is int limit && frame + 1 >= limit;
 

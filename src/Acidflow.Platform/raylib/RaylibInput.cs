@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Acidflow.Platform.RaylibBackend;
 
 /// <summary>
-/// The mouse and keyboard of the window; positions are in viewport pixels. Raylib keeps only the
+/// The mouse, keyboard and first gamepad of the window; positions are in viewport pixels. Raylib keeps only the
 /// button's state at each read of the window's events, so the host reads them many times while it
 /// waits for the next frame and every change is latched here; where the X server offers raw
 /// button events, those give the button instead, so a press and release that arrive together
@@ -20,7 +20,24 @@ public sealed class RaylibInput : IInputSource, IDisposable
         [(int)KeyboardKey.H] = Key.H, [(int)KeyboardKey.M] = Key.M, [(int)KeyboardKey.P] = Key.P, [(int)KeyboardKey.S] = Key.S,
         [(int)KeyboardKey.F11] = Key.F11, [(int)KeyboardKey.F12] = Key.F12, [(int)KeyboardKey.Up] = Key.Up,
         [(int)KeyboardKey.Down] = Key.Down, [(int)KeyboardKey.Left] = Key.Left, [(int)KeyboardKey.Right] = Key.Right,
+        [(int)KeyboardKey.Tab] = Key.Tab, [(int)KeyboardKey.F9] = Key.F9,
     };
+
+    /// <summary>The first pad's buttons, by their place (the layout raylib reports for every pad).</summary>
+    private static readonly (GamepadButton raylib, PadButton game)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftFaceUp, PadButton.Up), (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left), (GamepadButton.LeftFaceRight, PadButton.Right),
+    };
+
+    /// <summary>The stick counts as a direction press past this far, and lets go of it below the second.</summary>
+    private const float StickPress = 0.6f, StickRelease = 0.3f;
+
+    private const int Pad = 0;
 
     /// <summary>Presses the window library reports with no raw event from X before the raw events are given up on.</summary>
     private const int SilentRawLimit = 3;
@@ -33,6 +50,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     // Only a window that had the focus can lose it: one that opens without it does not pause.
     private bool focused;
     private bool resized;
+    // The direction the stick is held in (one of the four, or none), so a push counts once.
+    private PadButton? stickHeld;
 
     public RaylibInput(bool useRawButtons = true)
     {
@@ -127,12 +146,40 @@ public sealed class RaylibInput : IInputSource, IDisposable
             if (!Keys.TryGetValue(key, out var k)) continue;
             latch.KeyPressed(k);
         }
+        SamplePad();
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) latch.WheelMoved(wheel);
         if (Raylib.IsWindowResized()) resized = true;
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused && !nowFocused) latch.FocusLost();
         focused = nowFocused;
+    }
+
+    private void SamplePad()
+    {
+        bool connected = Raylib.IsGamepadAvailable(Pad);
+        latch.PadConnected = connected;
+        if (!connected)
+        {
+            stickHeld = null;
+            return;
+        }
+        foreach (var (raylib, game) in PadButtons)
+            if (Raylib.IsGamepadButtonPressed(Pad, raylib)) latch.PadPressed(game);
+
+        var stick = new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        if (stickHeld != null)
+        {
+            if (stick.Length() < StickRelease) stickHeld = null;
+            return;
+        }
+        if (stick.Length() < StickPress) return;
+        // Raylib's stick y grows downwards, as the screen's does.
+        var dir = MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+            ? stick.X > 0 ? PadButton.Right : PadButton.Left
+            : stick.Y > 0 ? PadButton.Down : PadButton.Up;
+        stickHeld = dir;
+        latch.PadPressed(dir);
     }
 
     private void OnRawButton(bool down)

@@ -38,6 +38,20 @@ public sealed class Clock
 
     internal float PhysicsAccumulator;
 
+    /// <summary>
+    /// Puts the clocks back where a recorded run had them (scaled and real time, and the physics
+    /// step's unspent time), so a replay cut from the middle of a run counts time as it did.
+    /// </summary>
+    public void Restore(float time, float unscaledTime, float physicsAccumulator)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        PhysicsAccumulator = physicsAccumulator;
+    }
+
+    /// <summary>The physics step's unspent time, for a recording to restore.</summary>
+    public float PhysicsRemainder => PhysicsAccumulator;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;

@@ -138,6 +138,7 @@ public static class LevelBuilder
                 r.SortingOrder = 14;
             });
         }
+        MouthSymbols.Attach(obj, m.Types.ToArray(), pipeWidth);
         return obj.AddComponent<ImMoveAbleMouth>(mouth =>
         {
             mouth.types = m.Types.ToArray();
@@ -212,7 +213,7 @@ public static class LevelBuilder
         var start = new GameObject("Start", obj.Transform);
         start.Transform.Position = origin;
 
-        return obj.AddComponent<MoveablePipe>(p =>
+        var pipe = obj.AddComponent<MoveablePipe>(p =>
         {
             p.type = h.Type;
             p.trans = segs;
@@ -226,6 +227,8 @@ public static class LevelBuilder
             if (h.ForceCurve != null) p.animationCurveForce = Curve(h.ForceCurve);
             if (h.MoveCurve != null) p.animationCurveMove = Curve(h.MoveCurve);
         });
+        HoseSymbols.Attach(pipe);
+        return pipe;
     }
 
     private static FloatCurve Curve(List<float[]> keys)

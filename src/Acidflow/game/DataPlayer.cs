@@ -23,6 +23,7 @@ public class DataPlayer : Component
     public const string TimeShowAdsKey = "TimeShowAds";
     public const string CanShowAdKey = "CanShowAd";
     public const string OpenHintKey = "OpenHint";
+    public const string SymbolsKey = "Symbols";
 
     public const float CurrentIQDefault = 85f;
     public const float TimeShowAdsDefault = 45f;
@@ -118,6 +119,13 @@ public class DataPlayer : Component
     {
         get => GetYesNo(VibrationKey, true);
         set => SetYesNo(VibrationKey, value);
+    }
+
+    /// <summary>Each hose type's mark on its hoses and on the mouths that take it, beside its colour.</summary>
+    public static bool Symbols
+    {
+        get => GetYesNo(SymbolsKey, true);
+        set => SetYesNo(SymbolsKey, value);
     }
 
     /// <summary>Sound and music switched together in one write, so a kill cannot store one without the other.</summary>

@@ -33,6 +33,9 @@ public sealed class Game : Component
     public int startLevel = 1;
 
     public static Game? instance;
+
+    /// <summary>Raised as a level starts to load, with its number: a replay notes (or restores) the run's clocks here.</summary>
+    public static event Action<int>? LevelLoading;
     public LevelTemplate?[] mapTemplates = Array.Empty<LevelTemplate?>();
     public Map? currentPlayingMap;
     public int currentPlayingMapOrder;
@@ -153,6 +156,7 @@ public sealed class Game : Component
 
     public void LoadMap(int mapOrder)
     {
+        LevelLoading?.Invoke(mapOrder);
         DestroyMap();
         SetCamPos();
         currentPlayingMapOrder = mapOrder;

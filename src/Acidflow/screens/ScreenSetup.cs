@@ -63,7 +63,7 @@ public static class ScreenSetup
         var play = world.GetComponentsInChildren<Button_Start>(includeInactive: true)[0];
         var levels = world.GetComponentsInChildren<Btn_SelectLevel>(includeInactive: true)[0];
 
-        ui.AddComponent<ScreenKeys>(k =>
+        var keys = ui.AddComponent<ScreenKeys>(k =>
         {
             k.menu = menu;
             k.selectLevel = select;
@@ -71,7 +71,11 @@ public static class ScreenSetup
             k.endGame = endGame;
             k.setting = setting;
             k.playButton = play;
+            k.levelsButton = levels;
         });
+        // The keys' focus on the buttons and their play on the hoses: also after the canvas, before the game.
+        keys.focus = ui.AddComponent<UIFocus>();
+        keys.play = ui.AddComponent<KeyboardPlay>(p => p.keys = keys);
 
         var tutObj = new GameObject("Tutorial", ui.Transform);
         var tutorial = tutObj.AddComponent<TutorialController>(t =>

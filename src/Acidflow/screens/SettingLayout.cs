@@ -4,14 +4,14 @@ using Acidflow.Platform.UI;
 
 namespace Acidflow;
 
-/// <summary>Builds the settings screen: three switches, close, and home and level select for the paused game.</summary>
+/// <summary>Builds the settings screen: four switches, close, and home and level select for the paused game.</summary>
 public static class SettingLayout
 {
     public const float SlideTime = 0.3f;
     public const float FadeTime = 0.25f;
     public static readonly Vector2 SwitchSize = new(250f, 116f);
-    public const float MenuHeight = 720f;
-    public const float GameHeight = 1120f;
+    public const float MenuHeight = 890f;
+    public const float GameHeight = 1290f;
 
     public static SettingUI Build(Component canvas)
     {
@@ -38,6 +38,7 @@ public static class SettingLayout
         screen.btnSound = Row(card, 220f, "SOUND", UiArtIconKind.Speaker, UiArt.Blue, screen.ClickSound);
         screen.btnMusic = Row(card, 390f, "MUSIC", UiArtIconKind.Note, UiArt.Purple, screen.ClickMusic);
         screen.btnVibration = Row(card, 560f, "VIBRATION", UiArtIconKind.Vibrate, UiArt.Orange, screen.ClickVibration);
+        screen.btnSymbols = Row(card, 730f, "SYMBOLS", UiArtIconKind.Star, UiArt.Green, screen.ClickSymbols);
 
         screen.btnHome = GameButton(card, "Btn_Home", new Vector2(-150f, -250f), UiArt.Blue, UiArtIconKind.Home, "HOME", screen.ClickHome);
         screen.btnSelectLevel = GameButton(card, "Btn_SelectLevel", new Vector2(150f, -250f), UiArt.Purple, UiArtIconKind.Grid, "LEVELS", screen.ClickSelectLevel);

@@ -5,7 +5,7 @@ using Acidflow.Platform.UI;
 namespace Acidflow;
 
 /// <summary>
-/// Sound, music and vibration switches, and close. Opened from the HUD it pauses the game and
+/// Sound, music, vibration and hose-symbol switches, and close. Opened from the HUD it pauses the game and
 /// also offers home and select level; it animates and waits in real time, since game time is
 /// stopped, and starts game time again once its exit animation has ended.
 /// </summary>
@@ -14,6 +14,9 @@ public sealed class SettingUI : GameUI
     public GameObject btnSound = null!;
     public GameObject btnMusic = null!;
     public GameObject btnVibration = null!;
+
+    /// <summary>The hose-type marks beside the colours (on by default).</summary>
+    public GameObject? btnSymbols;
     public GameObject btnHome = null!;
     public GameObject btnSelectLevel = null!;
     public MainMenuUI? mainMenuUI;
@@ -98,6 +101,7 @@ public sealed class SettingUI : GameUI
         SetToggle(btnSound, DataPlayer.Sound);
         SetToggle(btnMusic, DataPlayer.Music);
         SetToggle(btnVibration, DataPlayer.Vibration);
+        if (btnSymbols != null) SetToggle(btnSymbols, DataPlayer.Symbols);
     }
 
     private static void SetToggle(GameObject button, bool on)
@@ -131,6 +135,13 @@ public sealed class SettingUI : GameUI
     {
         SoundAndMusicController.instance?.PlayClick();
         DataPlayer.Vibration = !DataPlayer.Vibration;
+        CheckStatus();
+    }
+
+    public void ClickSymbols()
+    {
+        SoundAndMusicController.instance?.PlayClick();
+        DataPlayer.Symbols = !DataPlayer.Symbols;
         CheckStatus();
     }
 

@@ -55,6 +55,13 @@ public sealed class HouseAdvert : IOverlay
             Remaining -= realDelta;
             if (CountdownDone && Rewarded) RewardEarned?.Invoke();
         }
+        // The keys and the pad close it too, once it may be closed: it holds them all while it is up.
+        if (CanClose && (pointer.WasKeyPressed(Key.Escape) || pointer.WasKeyPressed(Key.Enter) || pointer.WasKeyPressed(Key.Backspace)
+            || pointer.Pad.WasPressed(PadButton.A) || pointer.Pad.WasPressed(PadButton.B) || pointer.Pad.WasPressed(PadButton.Start)))
+        {
+            Close();
+            return;
+        }
         var close = new OverlayCanvas(screenWidth, screenHeight).Map(CloseRect);
         bool inside = pointer.InViewport && close.Contains(pointer.Position);
         if (pointer.Pressed) pressOnClose = inside;

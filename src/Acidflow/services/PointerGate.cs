@@ -54,5 +54,6 @@ public sealed class PointerGate : IInputSource
         state.FocusLost = Seen.FocusLost;
         foreach (var k in AllKeys)
             if (Seen.WasKeyPressed(k)) state.PressKey(k);
+        state.Pad.CopyFrom(Seen.Pad);
     }
 }

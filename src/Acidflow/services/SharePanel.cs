@@ -42,7 +42,7 @@ public sealed class SharePanel : IOverlay
     public void Tick(InputState pointer, int screenWidth, int screenHeight)
     {
         if (IsClosed) return;
-        if (pointer.WasKeyPressed(Key.Escape))
+        if (pointer.WasKeyPressed(Key.Escape) || pointer.Pad.WasPressed(PadButton.B) || pointer.Pad.WasPressed(PadButton.Start))
         {
             Close();
             return;
