@@ -59,6 +59,7 @@ internal sealed class LevelCheck
         // The pieces that do not depend on each other run at once (in parallel when the runner has workers).
         var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = LevelChecker.IdleSeconds, WatchStreams = true });
         var solutionPlays = SolutionSpecs().Select(Play).ToList();
+        var humanPlay = Play(Spec(solution) with { DragStep = LevelChecker.HumanDragStep, PaceSeconds = LevelChecker.HumanPace });
         var hint = Job(new CheckJob(CheckJobKind.Hint, number, checker.Seed));
         var layout = Job(new CheckJob(CheckJobKind.Layout, number, checker.Seed));
         var wins = new List<SearchNode>();
@@ -68,6 +69,7 @@ internal sealed class LevelCheck
         var idleRecord = await idle;
         if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
         var baseSolution = JudgeSolution(await Task.WhenAll(solutionPlays));
+        JudgeHumanSolution(await humanPlay);
         await search;
         Judge(baseSolution, wins, firstMoves);
         foreach (var f in (await hint).Failures) Fail(GHint, f);
@@ -157,6 +159,15 @@ internal sealed class LevelCheck
         if (bestStars >= 0 && bestStars < 3)
             Fail(GStars, $"at the {LevelChecker.Pace:0} s pace the solution earns {bestStars} stars: missed {string.Join(", ", missed.Select(m => $"\"{m}\""))}");
         return first;
+    }
+
+    /// <summary>The solution dragged at a person's speed must win too: a fed hose sprays all along a slow drag.</summary>
+    private void JudgeHumanSolution(PlayRecord r)
+    {
+        if (r.Outcome == PlayOutcome.Won && r.Misfires.All(m => m == null)) return;
+        string what = r.Misfires.FirstOrDefault(m => m != null) is { } misfire ? $"its gestures go wrong: {misfire}" : Outcome(r);
+        Fail(GSolution, string.Create(CultureInfo.InvariantCulture,
+            $"dragged at a person's speed ({LevelChecker.HumanDragStep * 60f:0} units a second, a move every {LevelChecker.HumanPace:0.#} s), the solution {what}: a fed hose sprays along its drag; move its way clear of the player"));
     }
 
     /// <summary>

@@ -39,6 +39,16 @@ public sealed class LevelChecker
     /// <summary>Seeds the solution is played on: the checker's seed and the next ones.</summary>
     public const int SolutionSeeds = 3;
 
+    /// <summary>
+    /// A person's drag, in world units a frame (about 7 a second: a finger across the level in two
+    /// seconds), at a slower pace to leave it room. A fed hose sprays all the way, so a solution
+    /// that only wins when flicked fast is lost to a player.
+    /// </summary>
+    public const float HumanDragStep = 0.12f;
+
+    /// <summary>Seconds from one counted move to the next in the play at a person's speed.</summary>
+    public const float HumanPace = 3.5f;
+
     /// <summary>Seed of every play (the solution also runs on the next seeds).</summary>
     public int Seed { get; init; } = 1;
 

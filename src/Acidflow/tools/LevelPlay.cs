@@ -131,12 +131,12 @@ internal sealed class LevelPlay
             return hose.isLock ? $"{move.Hose} stayed on {MouthId(hose.connectingMouth)}" : null;
         }
 
-        var path = PlanPath(hose, mouth, head, mouth.Transform.Position);
+        var path = DragPath.Plan(d.Map, hose, mouth, head, mouth.Transform.Position);
         var from = head;
         foreach (var to in path)
         {
-            int frames = Math.Clamp((int)MathF.Round(Vector3.Distance(from, to) / LevelPlayer.DragStep), 1, 40);
-            if (path.Count == 1 && !Clear(hose, mouth, from, to)) frames = 1;
+            int frames = Math.Clamp((int)MathF.Round(Vector3.Distance(from, to) / spec.DragStep), 1, LevelPlayer.MaxDragFrames);
+            if (path.Count == 1 && !DragPath.Clear(d.Map, hose, mouth, from, to)) frames = 1;
             for (int f = 1; f <= frames; f++)
             {
                 if (hose.isLock && !Game.IsDragging) break;
@@ -151,41 +151,6 @@ internal sealed class LevelPlay
         Frame();
         if (hose.connectingMouth == mouth) return null;
         return hose.isLock ? $"the drag of {move.Hose} ends on {MouthId(hose.connectingMouth)}" : $"{move.Hose} does not snap onto {move.Mouth}";
-    }
-
-    /// <summary>
-    /// The pointer's way from the head to the mouth: straight when it passes over no other free
-    /// mouth that takes the hose, else around one side through a waypoint; a flick straight onto
-    /// the mouth when no way round is clear.
-    /// </summary>
-    private List<Vector3> PlanPath(MoveablePipe hose, ImMoveAbleMouth target, Vector3 from, Vector3 to)
-    {
-        if (Clear(hose, target, from, to)) return new List<Vector3> { to };
-        var mid = (from + to) / 2;
-        var dir = VectorMath.Normalized(to - from);
-        var perp = new Vector3(-dir.Y, dir.X, 0);
-        foreach (float off in LevelPlayer.Detours)
-        {
-            var w = mid + perp * off;
-            w = new Vector3(Math.Clamp(w.X, -LayoutGates.HalfWidth + 0.3f, LayoutGates.HalfWidth - 0.3f),
-                Math.Clamp(w.Y, -LayoutGates.HalfHeight + 0.3f, LayoutGates.HalfHeight - 0.3f), 0);
-            if (Clear(hose, target, from, w) && Clear(hose, target, w, to)) return new List<Vector3> { w, to };
-        }
-        return new List<Vector3> { to };
-    }
-
-    private bool Clear(MoveablePipe hose, ImMoveAbleMouth target, Vector3 a, Vector3 b)
-    {
-        var map = d.Map;
-        if (map == null) return true;
-        int samples = Math.Max(2, (int)(Vector3.Distance(a, b) / 0.1f));
-        foreach (var m in map.GameObject.GetComponentsInChildren<ImMoveAbleMouth>())
-        {
-            if (m == target || m.isConnect || Array.IndexOf(m.types, hose.type) < 0) continue;
-            for (int i = 1; i <= samples; i++)
-                if (LayoutGates.InMouthBox(m.Transform, Vector3.Lerp(a, b, i / (float)samples), LevelPlayer.PathMargin)) return false;
-        }
-        return true;
     }
 
     private static string MouthId(ImMoveAbleMouth? m) =>

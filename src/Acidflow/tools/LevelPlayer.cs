@@ -16,6 +16,9 @@ public static class LevelPlayer
     /// <summary>Pointer travel per frame while dragging, in world units: about a third of a second across the level.</summary>
     public const float DragStep = 0.5f;
 
+    /// <summary>Frames one leg of a drag may take at most (four seconds).</summary>
+    public const int MaxDragFrames = 240;
+
     /// <summary>Frames a gesture holds over its mouth before it gives up.</summary>
     public const int HoldFrames = 30;
 

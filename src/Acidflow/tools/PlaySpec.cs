@@ -14,6 +14,9 @@ public sealed record PlaySpec
     /// <summary>Seconds from the start of one counted move to the next (a reconnect counts two).</summary>
     public float PaceSeconds { get; init; } = 2f;
 
+    /// <summary>Pointer travel per frame while dragging, in world units.</summary>
+    public float DragStep { get; init; } = LevelPlayer.DragStep;
+
     /// <summary>How long the level may take to decide after the last gesture.</summary>
     public float AfterSeconds { get; init; } = 20f;
 
