@@ -23,6 +23,9 @@ public sealed class InputState
     /// <summary>The window lost the keyboard focus this frame (the player turned to another window).</summary>
     public bool FocusLost { get; set; }
 
+    /// <summary>Files dropped onto the window this frame, full paths in the order they came.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     public bool WasKeyPressed(Key key) => pressedKeys.Contains(key);
 
     public void PressKey(Key key) => pressedKeys.Add(key);
@@ -35,5 +38,6 @@ public sealed class InputState
         FocusLost = false;
         Wheel = 0f;
         pressedKeys.Clear();
+        DroppedFiles.Clear();
     }
 }

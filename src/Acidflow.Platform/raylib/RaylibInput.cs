@@ -20,6 +20,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
         [(int)KeyboardKey.H] = Key.H, [(int)KeyboardKey.M] = Key.M, [(int)KeyboardKey.P] = Key.P, [(int)KeyboardKey.S] = Key.S,
         [(int)KeyboardKey.F11] = Key.F11, [(int)KeyboardKey.F12] = Key.F12, [(int)KeyboardKey.Up] = Key.Up,
         [(int)KeyboardKey.Down] = Key.Down, [(int)KeyboardKey.Left] = Key.Left, [(int)KeyboardKey.Right] = Key.Right,
+        [(int)KeyboardKey.Z] = Key.Z, [(int)KeyboardKey.Y] = Key.Y, [(int)KeyboardKey.G] = Key.G, [(int)KeyboardKey.E] = Key.E,
+        [(int)KeyboardKey.Delete] = Key.Delete,
     };
 
     /// <summary>Presses the window library reports with no raw event from X before the raw events are given up on.</summary>
@@ -33,6 +35,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     // Only a window that had the focus can lose it: one that opens without it does not pause.
     private bool focused;
     private bool resized;
+    private readonly List<string> dropped = new();
 
     public RaylibInput(bool useRawButtons = true)
     {
@@ -88,6 +91,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
             return;
         }
         latch.Fill(state, Raylib.GetMousePosition());
+        if (dropped.Count > 0)
+        {
+            state.DroppedFiles.AddRange(dropped);
+            dropped.Clear();
+        }
         var p = state.Position;
         state.InViewport = p.X >= 0 && p.Y >= 0 && p.X < ViewportWidth && p.Y < ViewportHeight;
     }
@@ -126,7 +134,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             if (!Keys.TryGetValue(key, out var k)) continue;
             latch.KeyPressed(k);
+            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) latch.KeyPressed(Key.Control);
         }
+        if (Raylib.IsFileDropped()) dropped.AddRange(Raylib.GetDroppedFiles());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) latch.WheelMoved(wheel);
         if (Raylib.IsWindowResized()) resized = true;
