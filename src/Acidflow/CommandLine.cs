@@ -19,6 +19,13 @@ public sealed class CommandLine
     public bool Demo { get; private set; }
     public bool Solve { get; private set; }
     public string? InputScriptPath { get; private set; }
+
+    /// <summary>--edit: a level number (1 to 60) or a level file to open in the editor.</summary>
+    public int? EditLevel { get; private set; }
+    public string? EditPath { get; private set; }
+
+    /// <summary>--play: a level file from anywhere to play.</summary>
+    public string? PlayPath { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Events of a random headless session (--monkey N).</summary>
@@ -42,12 +49,15 @@ public sealed class CommandLine
           --demo             show the engine demo scene
           --solve            with --level: play the level's solution by itself
           --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K)
+          --edit N|FILE      open level N (content/levels/level-NN.json; a new level if there is none) or a
+                             level file in the level editor
+          --play FILE        play a level file from anywhere
           --monkey N         headless: N random presses, drags, releases and keys over every screen
                              and level, checking the game's invariants every frame; one summary line,
                              exit 0 when all held, 1 on a new fault, 3 when only known faults broke
           --help             this text
 
-        Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen.
+        Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen; E in the level select edits.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/> to one line.</summary>
@@ -96,6 +106,20 @@ public sealed class CommandLine
                 case "--input-script":
                     c.InputScriptPath = Next();
                     if (string.IsNullOrWhiteSpace(c.InputScriptPath)) { error = "--input-script needs a file"; return null; }
+                    break;
+                case "--edit":
+                    string? edit = Next();
+                    if (string.IsNullOrWhiteSpace(edit)) { error = "--edit needs a level number from 1 to 60 or a level file"; return null; }
+                    if (TryInt(edit, int.MinValue, int.MaxValue, out int en))
+                    {
+                        if (en < 1 || en > 60) { error = "--edit needs a level number from 1 to 60 or a level file"; return null; }
+                        c.EditLevel = en;
+                    }
+                    else c.EditPath = edit;
+                    break;
+                case "--play":
+                    c.PlayPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.PlayPath)) { error = "--play needs a level file"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

@@ -102,6 +102,32 @@ if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
     return 1;
 }
 var levels = cl.Demo ? null : LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder());
+EditorFlow.Shipped = levels;
+
+// --edit: the level editor on a numbered level of the checkout's content/levels, or on any file.
+EditorSession? editing = null;
+if (cl.EditLevel != null || cl.EditPath != null)
+{
+    string path = cl.EditPath ?? Path.Combine(LevelLibrary.FindAuthoringFolder(), LevelLibrary.FileName(cl.EditLevel!.Value));
+    editing = EditorSession.Open(path, cl.EditLevel, out var editError);
+    if (editing == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {editError}");
+        return 2;
+    }
+    editing.OnClose = () => EditorFlow.QuitRequested = true;
+}
+// --play: a level file from anywhere; one that does not load is said on screen and the game starts as usual.
+LevelFile? playing = null;
+if (cl.PlayPath != null)
+{
+    playing = LevelLoader.Load(cl.PlayPath, out var playError);
+    if (playing == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {playError}");
+        EditorFlow.PendingNotice = playError;
+    }
+}
 if (cl.Level is int asked && levels?[asked] == null)
 {
     Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({levels?.Count ?? 0} levels are playable)");
@@ -113,6 +139,7 @@ var options = new HostOptions
     Headless = cl.Headless,
     Frames = cl.Frames,
     ScreenshotPath = cl.ScreenshotPath,
+    KeepRunning = _ => !EditorFlow.QuitRequested,
     Setup = engine =>
     {
         if (cl.Demo)
@@ -122,6 +149,23 @@ var options = new HostOptions
             return;
         }
         GameScene.ConfigurePhysics(engine);
+        if (editing != null)
+        {
+            EditorFlow.Start(editing);
+            return;
+        }
+        if (playing != null)
+        {
+            engine.LoadScene(() => PlayScene.Build(new PlaySession
+            {
+                Level = playing,
+                Number = LevelLibrary.PlayNumber(cl.PlayPath, playing),
+                Mode = PlayMode.Play,
+                Title = playing.Name is { Length: > 0 } name ? name.ToUpperInvariant() : Path.GetFileNameWithoutExtension(cl.PlayPath!).ToUpperInvariant(),
+                Leave = _ => EditorFlow.ToGame(GamePage.Menu),
+            }));
+            return;
+        }
         engine.LoadScene(() =>
         {
             GameScene.Build(new GameScene.Options { Levels = levels!, TestStart = cl.TestStart, Level = cl.Level });
@@ -139,5 +183,6 @@ try
 }
 finally
 {
+    editing?.Dispose();
     Log.CloseFile();
 }

@@ -46,10 +46,10 @@ public sealed class EditorSession : IDisposable
     public string? Path { get; private set; }
 
     /// <summary>Saved into the players' folder (a new level, or a copy of one of the 60).</summary>
-    public bool IsPlayersLevel { get; init; }
+    public bool IsPlayersLevel { get; set; }
 
     /// <summary>The file name the first save of a new level takes in the players' folder.</summary>
-    public string NewFileName { get; init; } = "my-level";
+    public string NewFileName { get; set; } = "my-level";
 
     public EditHistory History { get; } = new();
 
