@@ -151,11 +151,26 @@ public sealed class EditorPanel : Component
 
     public void Sync()
     {
-        // The card keeps to the side away from what is selected, so the object stays in view.
-        if (EditorCommands.PositionOf(session.Level, session.Selection) is { } at)
+        // The card keeps to the side away from what is selected, so the object stays in view (with
+        // nothing selected it stands on the right); an object dragged under it sends it across.
+        float want = side;
+        if (editor.IsDragging)
         {
-            if (at.X > 1f && side > 0) { side = -1f; PlaceCard(); }
-            else if (at.X < -1f && side < 0) { side = 1f; PlaceCard(); }
+            if (!session.PanelHidden && Engine.Current?.Input is { } input && card.ScreenRect.Contains(input.Position)) want = -side;
+        }
+        else if (EditorCommands.PositionOf(session.Level, session.Selection) is { } at)
+        {
+            if (at.X > 1f) want = -1f;
+            else if (at.X < -1f) want = 1f;
+        }
+        else if (session.Selection.IsNone)
+        {
+            want = 1f;
+        }
+        if (want != side)
+        {
+            side = want;
+            PlaceCard();
         }
         card.GameObject.SetActive(!session.PanelHidden);
         if (dirty)

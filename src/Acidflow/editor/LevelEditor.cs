@@ -41,6 +41,9 @@ public sealed class LevelEditor : Component, IOverlay
 
     public int OverlayOrder => -10;
 
+    /// <summary>An object or a handle is being dragged.</summary>
+    public bool IsDragging => drag is Drag.Move or Drag.Handle;
+
     /// <summary>The object under the pointer (drawn with a light outline).</summary>
     public EditorHit Hover { get; private set; }
 
@@ -322,6 +325,13 @@ public sealed class LevelEditor : Component, IOverlay
             };
             session.EndGesture(what);
             panel.Rebuild();
+        }
+        else if (!moved && drag == Drag.Handle && grabbed.Handle == EditorHandle.PathPoint
+                 && LevelGeometry.FindPipe(session.Level, grabbed.Target.Id) is { } pipe
+                 && pipe.Mouths.FirstOrDefault(m => Vector2.Distance(m.Position, grabbed.Local) < 0.005f) is { } mouth)
+        {
+            // A click on the end point of a pipe's arm, where a mouth sits, picks the mouth.
+            Select(EditorSelection.Of(EditorSelectionKind.Mouth, mouth.Id));
         }
         drag = Drag.None;
         moved = false;
