@@ -25,7 +25,14 @@ public sealed class LiveCheck : IDisposable
     private Task<string>? stdout;
     private Task<string>? stderr;
     private int runningVersion;
+    private string? runningText;
+    private int runningNumber;
     private int runs;
+
+    /// <summary>Results of texts checked before: an undo back to one of them needs no new check.</summary>
+    private readonly List<(string text, int number, CheckOutcome outcome)> known = new();
+
+    private const int Remembered = 32;
 
     public LiveCheck()
     {
@@ -38,17 +45,27 @@ public sealed class LiveCheck : IDisposable
     public CheckOutcome? Result { get; private set; }
     public int ResultVersion { get; private set; } = -1;
 
-    /// <summary>Checks started so far (a new change restarts the count of nothing: tests read it).</summary>
+    /// <summary>Checker processes started so far.</summary>
     public int Runs => runs;
 
     /// <summary>The level changed (its text as saved, its number, a version that grows with every change).</summary>
     public void Changed(string text, int number, int version, float now)
     {
+        number = Math.Clamp(number, 1, LevelLibrary.LevelCount);
+        Stop();
+        foreach (var (t, n, outcome) in known)
+        {
+            if (n != number || t != text) continue;
+            pendingText = null;
+            Result = outcome;
+            ResultVersion = version;
+            State = LiveCheckState.Done;
+            return;
+        }
         pendingText = text;
-        pendingNumber = Math.Clamp(number, 1, LevelLibrary.LevelCount);
+        pendingNumber = number;
         pendingVersion = version;
         changedAt = now;
-        Stop();
         State = LiveCheckState.Waiting;
     }
 
@@ -64,6 +81,11 @@ public sealed class LiveCheck : IDisposable
             running = null;
             Result = CheckOutcome.Parse(output, code);
             ResultVersion = runningVersion;
+            if (!Result.Broken && runningText != null)
+            {
+                known.Add((runningText, runningNumber, Result));
+                if (known.Count > Remembered) known.RemoveAt(0);
+            }
             State = pendingText == null ? LiveCheckState.Done : LiveCheckState.Waiting;
             return;
         }
@@ -84,6 +106,8 @@ public sealed class LiveCheck : IDisposable
         string text = pendingText!;
         int number = pendingNumber;
         runningVersion = pendingVersion;
+        runningText = text;
+        runningNumber = number;
         pendingText = null;
         string dir = Path.Combine(folder, (++runs).ToString(CultureInfo.InvariantCulture));
         string levels = Path.Combine(dir, "levels");

@@ -15,9 +15,15 @@ public sealed class EditorRig : IDisposable
     /// <summary>How long a test may wait for the checker's child process: a hang guard, not a timing.</summary>
     public static readonly TimeSpan CheckLimit = TimeSpan.FromSeconds(120);
 
+    public static LevelFile Fixture(string name, [System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        LevelLoader.Load(System.IO.Path.Combine(System.IO.Path.GetDirectoryName(here)!, "Fixtures", name + ".json"), out var error)
+        ?? throw new InvalidOperationException(error);
+
     public EditorRig(string? path = null, int number = 1, LevelFile? level = null)
     {
         World = new TestWorld(width: Width, height: Height);
+        Keys = new ChordInput(World.Input);
+        World.Engine.InputSource = Keys;
         GameScene.ConfigurePhysics(World.Engine);
         EditorFlow.Shipped = GameLevels.Shipped;
         EditorFlow.QuitRequested = false;
@@ -31,6 +37,9 @@ public sealed class EditorRig : IDisposable
     }
 
     public TestWorld World { get; }
+
+    /// <summary>Key chords (Ctrl+Z) and dropped files, on top of the world's scripted pointer.</summary>
+    public ChordInput Keys { get; }
     public EditorSession Session { get; }
     public string Path { get; }
 
@@ -41,6 +50,12 @@ public sealed class EditorRig : IDisposable
     public Vector2 Screen(Vector2 world) => Editor!.ToScreen(world);
 
     public void Step(int frames = 1) => World.Step(frames);
+
+    public void Chord(params Acidflow.Platform.Input.Key[] keys)
+    {
+        Keys.Chord(keys);
+        Step(2);
+    }
 
     /// <summary>The pointer goes to a point, rests, and clicks there.</summary>
     public void TapScreen(Vector2 at)
