@@ -127,7 +127,6 @@ public sealed class EditorPanel : Component
             c.OutlineWidth = 4f;
             c.OutlineColor = UiArt.Ink;
             c.Anchor = UIAnchor.Top;
-            c.BottomAnchorOffset = BadgeHeight + 100f;
             c.BlocksPointer = true;
         });
         cardTitle = PanelRows.Label(card, "Card Title", "", new Vector2(0f, 38f), new Vector2(CardWidth - 30f, 56f), 34f, UiArt.Ink);
@@ -142,9 +141,18 @@ public sealed class EditorPanel : Component
         PlaceCard();
     }
 
+    /// <summary>Room from the card's top to above the badge and the notice line.</summary>
+    private float CardRoom => root.CanvasSize.Y - CardTop - BadgeHeight - 100f;
+
+    private const float CardTop = ToolbarHeight + 12f;
+
+    /// <summary>The card is as tall as what it holds, up to the room there is (then it scrolls).</summary>
     private void PlaceCard()
     {
-        card.LocalPosition = new Vector2(side * (540f - CardWidth / 2 - 10f), ToolbarHeight + 12f + 100f);
+        float needed = 72f + 50f + (rows?.Bottom ?? 0f) + 30f;
+        float h = MathF.Max(300f, MathF.Min(needed, CardRoom));
+        card.Size = new Vector2(CardWidth, h);
+        card.LocalPosition = new Vector2(side * (540f - CardWidth / 2 - 10f), CardTop + h / 2);
     }
 
     // ---- every frame ----
@@ -173,6 +181,11 @@ public sealed class EditorPanel : Component
             PlaceCard();
         }
         card.GameObject.SetActive(!session.PanelHidden);
+        if (root.CanvasSize.Y != canvasHeight)
+        {
+            canvasHeight = root.CanvasSize.Y;
+            PlaceCard();
+        }
         if (dirty)
         {
             dirty = false;
@@ -291,8 +304,14 @@ public sealed class EditorPanel : Component
         ? (session.Level.Name is { Length: > 0 } n ? n.ToUpperInvariant() : "LEVEL " + session.Number.ToString(CultureInfo.InvariantCulture))
         : EditorCommands.Describe(session.Level, session.Selection).ToUpperInvariant();
 
+    private EditorSelection builtFor = new(EditorSelectionKind.Chain, "\0");
+    private float canvasHeight;
+
     private void BuildContent()
     {
+        bool samePage = builtFor == session.Selection;
+        var offset = scroll.ScrollOffset;
+        builtFor = session.Selection;
         if (content.Alive()) GameObject.Destroy(content);
         content = new GameObject("Card Content", scroll.Transform);
         var holder = content.AddComponent<UIPanel>(p => p.FillParent = true);
@@ -309,6 +328,11 @@ public sealed class EditorPanel : Component
             default: BoxPage(rows, sel); break;
         }
         rows.Space(20f);
+        PlaceCard();
+        root.Layout();
+        // The same page laid out again (after a change made on it) keeps its scroll.
+        if (samePage) scroll.ScrollOffset = offset;
+        else scroll.ResetPosition();
         scroll.Refresh();
     }
 
