@@ -577,6 +577,22 @@ public static class EditorCommands
         _ => "the level",
     };
 
+    /// <summary>The panel's title for an object: its kind in capitals, its id as written (ids are case-sensitive).</summary>
+    public static string Title(LevelFile level, EditorSelection sel) => sel.Kind switch
+    {
+        EditorSelectionKind.Pipe => $"FIXED PIPE {sel.Id}",
+        EditorSelectionKind.Mouth => $"MOUTH {sel.Id}",
+        EditorSelectionKind.Hose => $"HOSE {sel.Id}",
+        EditorSelectionKind.Player => "THE PLAYER",
+        EditorSelectionKind.Enemy => "THE ENEMY",
+        EditorSelectionKind.Collider => $"{(level.Colliders.FirstOrDefault(c => c.Id == sel.Id)?.Look ?? "collider").ToUpperInvariant()} {sel.Id}",
+        EditorSelectionKind.ReturnVolume => $"RETURN VOLUME {sel.Id}",
+        EditorSelectionKind.Tank => "THE TANK",
+        EditorSelectionKind.FakeTank => $"FAKE TANK {sel.Index + 1}",
+        EditorSelectionKind.Chain => $"CHAIN {sel.Id}",
+        _ => "THE LEVEL",
+    };
+
     /// <summary>Whether the selected object is still in the level (after an undo it may not be).</summary>
     public static bool Exists(LevelFile level, EditorSelection sel) => sel.Kind switch
     {

@@ -302,7 +302,7 @@ public sealed class EditorPanel : Component
 
     private string Title() => session.Selection.IsNone
         ? (session.Level.Name is { Length: > 0 } n ? n.ToUpperInvariant() : "LEVEL " + session.Number.ToString(CultureInfo.InvariantCulture))
-        : EditorCommands.Describe(session.Level, session.Selection).ToUpperInvariant();
+        : EditorCommands.Title(session.Level, session.Selection);
 
     private EditorSelection builtFor = new(EditorSelectionKind.Chain, "\0");
     private float canvasHeight;

@@ -409,8 +409,11 @@ public sealed class LevelEditor : Component, IOverlay
             foreach (var m in p.Mouths)
             {
                 var at = LevelGeometry.MouthWorld(p, m);
-                var dir = VectorMath.Rotate(Vector2.UnitX, LevelGeometry.MouthFacing(p, m));
-                var label = ToScreen(at - dir * 0.75f) - new Vector2(m.Id.Length * size * 0.3f, size * 0.5f);
+                // Beside the opening, off its arm and out of the way of a hose.
+                var side = VectorMath.Rotate(Vector2.UnitX, LevelGeometry.MouthFacing(p, m) + 90f);
+                if (m.Hose is { } hung && Vector2.Dot(side, VectorMath.Rotate(Vector2.UnitX, hung.Rotation)) > 0.1f) side = -side;
+                var text = g!.MeasureText(m.Id, size);
+                var label = ToScreen(at + side * 0.85f) - text / 2f;
                 Tag(label, m.Id, size, ink, Color.White);
                 int slot = EditorCommands.SpawnSlot(level, m.Id);
                 if (slot > 0) Tag(ToScreen(at) + new Vector2(-14f, -26f) * px, slot == 1 ? "FEED" : "FEED 2", size, UiArt.Acid.Shade(0.55f), Color.White);
