@@ -169,13 +169,17 @@ public sealed class EditorSession : IDisposable
         text = LevelFileWriter.Write(Level);
         Version++;
         Validate();
-        Check.Changed(text, Number, Version, GameTime.UnscaledTime);
+        CheckNow();
         if (recover) WriteRecovery();
         Changed?.Invoke();
     }
 
-    /// <summary>Asks for a check now (the editor opened).</summary>
-    public void CheckNow() => Check.Changed(text, Number, Version, GameTime.UnscaledTime);
+    /// <summary>Asks for a check of the level as it is now; one that breaks a rule is not sent to the checker.</summary>
+    public void CheckNow()
+    {
+        if (ValidationError != null) Check.Cancel();
+        else Check.Changed(text, Number, Version, GameTime.UnscaledTime);
+    }
 
     private void Validate()
     {

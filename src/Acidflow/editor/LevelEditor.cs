@@ -35,6 +35,13 @@ public sealed class LevelEditor : Component, IOverlay
     private bool moved;
     private Vector2 pointerWorld;
     private bool pointerOverUI;
+    private (Vector2, int, EditorSelection, float, Vector2) hoverFor;
+
+    // What the overlay draws of the checks and the selection, worked out again only when they change.
+    private (int version, int result, LiveCheckState state, EditorSelection selection) drawnFor = (-1, -1, LiveCheckState.Idle, EditorSelection.None);
+    private List<EditorSelection> checkMarks = new(), ruleMarks = new();
+    private List<(EditorHandle handle, Vector2 world, Vector2 local)> handles = new();
+    private readonly Vector2[] corners = new Vector2[4];
 
     /// <summary>What the next press in the level puts down.</summary>
     public EditorTool Tool { get; set; }
@@ -214,7 +221,13 @@ public sealed class LevelEditor : Component, IOverlay
         if (input == null) return;
         pointerWorld = ToWorld(input.Position);
         pointerOverUI = OverUI(input.Position);
-        Hover = pointerOverUI || !input.InViewport ? EditorHit.Nothing : EditorPicker.Pick(session.Level, session.Selection, pointerWorld, HandleRadius);
+        // What is under the pointer changes only when it moves or the level does.
+        var hoverKey = (input.Position, session.Version, session.Selection, session.ViewScale, session.ViewCentre);
+        if (hoverKey != hoverFor)
+        {
+            hoverFor = hoverKey;
+            Hover = pointerOverUI || !input.InViewport ? EditorHit.Nothing : EditorPicker.Pick(session.Level, session.Selection, pointerWorld, HandleRadius);
+        }
         if (input.Wheel != 0f && !pointerOverUI && input.InViewport) Zoom(input.Wheel, input.Position);
         if (input.Pressed) Press(input.Position);
         if (input.Held && drag != Drag.None) DragTo(input.Position);
@@ -357,14 +370,22 @@ public sealed class LevelEditor : Component, IOverlay
         }
         DrawIds(level);
         if (!Hover.IsNothing && Hover.Target != session.Selection) Outline(level, Hover.Target, new Color(1f, 1f, 1f, 0.55f), 2f);
-        foreach (var sel in EditorMarks.OfCheck(level, panel.CheckFailure)) Mark(level, sel, UiArt.Orange);
-        foreach (var sel in EditorMarks.OfValidation(level, session.ValidationError)) Mark(level, sel, UiArt.Red);
+        var key = (session.Version, session.Check.ResultVersion, session.Check.State, session.Selection);
+        if (key != drawnFor)
+        {
+            drawnFor = key;
+            checkMarks = EditorMarks.OfCheck(level, panel.CheckFailure);
+            ruleMarks = EditorMarks.OfValidation(level, session.ValidationError);
+            handles = EditorPicker.Handles(level, session.Selection);
+        }
+        foreach (var sel in checkMarks) Mark(level, sel, UiArt.Orange);
+        foreach (var sel in ruleMarks) Mark(level, sel, UiArt.Red);
         if (!session.Selection.IsNone)
         {
             Outline(level, session.Selection, UiArt.Yellow, 3f);
             if (session.Selection.Kind == EditorSelectionKind.Hose && LevelGeometry.FindHose(level, session.Selection.Id) is { } fh)
                 Ring(LevelGeometry.MouthWorld(fh.pipe, fh.mouth), LevelGeometry.Reach(fh.hose), new Color(1f, 0.8f, 0.2f, 0.5f), 1.5f);
-            foreach (var (_, world, _) in EditorPicker.Handles(level, session.Selection))
+            foreach (var (_, world, _) in handles)
             {
                 var at = ToScreen(world);
                 g.FillCircle(at, 7f * px, UiArt.Ink);
@@ -416,7 +437,11 @@ public sealed class LevelEditor : Component, IOverlay
                 var label = ToScreen(at + side * 0.85f) - text / 2f;
                 Tag(label, m.Id, size, ink, Color.White);
                 int slot = EditorCommands.SpawnSlot(level, m.Id);
-                if (slot > 0) Tag(ToScreen(at) + new Vector2(-14f, -26f) * px, slot == 1 ? "FEED" : "FEED 2", size, UiArt.Acid.Shade(0.55f), Color.White);
+                if (slot > 0)
+                {
+                    string feed = slot == 1 ? "FEED" : "FEED 2";
+                    Tag(ToScreen(at + side * 1.6f) - g.MeasureText(feed, size) / 2f, feed, size, UiArt.Acid.Shade(0.55f), Color.White);
+                }
                 if (m.Hose is { } h)
                 {
                     var head = ToScreen(LevelGeometry.HeadAtRest(p, m, h));
@@ -487,13 +512,11 @@ public sealed class LevelEditor : Component, IOverlay
     private Vector2[] Corners(Vector2 centre, Vector2 size, float rotation)
     {
         var h = size / 2;
-        return new[]
-        {
-            ToScreen(centre + VectorMath.Rotate(new Vector2(-h.X, -h.Y), rotation)),
-            ToScreen(centre + VectorMath.Rotate(new Vector2(h.X, -h.Y), rotation)),
-            ToScreen(centre + VectorMath.Rotate(new Vector2(h.X, h.Y), rotation)),
-            ToScreen(centre + VectorMath.Rotate(new Vector2(-h.X, h.Y), rotation)),
-        };
+        corners[0] = ToScreen(centre + VectorMath.Rotate(new Vector2(-h.X, -h.Y), rotation));
+        corners[1] = ToScreen(centre + VectorMath.Rotate(new Vector2(h.X, -h.Y), rotation));
+        corners[2] = ToScreen(centre + VectorMath.Rotate(new Vector2(h.X, h.Y), rotation));
+        corners[3] = ToScreen(centre + VectorMath.Rotate(new Vector2(-h.X, h.Y), rotation));
+        return corners;
     }
 
     private void OutlineBox(Vector2 centre, Vector2 size, float rotation, Color colour, float thickness)

@@ -69,6 +69,14 @@ public sealed class LiveCheck : IDisposable
         State = LiveCheckState.Waiting;
     }
 
+    /// <summary>The level cannot be checked as it is (it breaks a rule): nothing runs until it changes again.</summary>
+    public void Cancel()
+    {
+        pendingText = null;
+        Stop();
+        State = LiveCheckState.Idle;
+    }
+
     /// <summary>Once a frame: starts a due check and takes in a finished one.</summary>
     public void Update(float now)
     {
