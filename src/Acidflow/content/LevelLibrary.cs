@@ -58,12 +58,6 @@ public sealed class LevelLibrary
     /// <summary>The levels the player made, kept apart from the 60 in the data folder.</summary>
     public static string PlayersFolder => Path.Combine(DataPaths.DataDirectory, "levels");
 
-    /// <summary>One level the player made: its file, and the level or the one line that says why it cannot be played.</summary>
-    public sealed record PlayerLevel(string Path, LevelFile? Level, string? Error)
-    {
-        public string Title => Level is { Name.Length: > 0 } l ? l.Name : System.IO.Path.GetFileNameWithoutExtension(Path);
-    }
-
     /// <summary>The players' level files, by file name; a broken one is listed with its error.</summary>
     public static List<PlayerLevel> LoadPlayers()
     {

@@ -45,8 +45,7 @@ public static class EditorScene
         });
         var uiObj = new GameObject("Editor UI");
         var root = uiObj.AddComponent<UIRoot>(r => r.Order = 5);
-        LevelEditor? editor = null;
-        editor = editorObj.AddComponent<LevelEditor>(e =>
+        var editor = editorObj.AddComponent<LevelEditor>(e =>
         {
             e.session = session;
             e.camera = camera;

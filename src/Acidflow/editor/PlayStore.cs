@@ -13,31 +13,39 @@ public static class PlayStore
     private static readonly string[] Settings = { DataPlayer.SoundKey, DataPlayer.MusicKey, DataPlayer.VibrationKey };
 
     private static PreferencesStore? real;
+    private static PreferencesStore? aside;
 
     /// <summary>The player's own store while a level from outside is played.</summary>
-    public static bool IsAside => real != null;
+    public static bool IsAside => real != null && PreferencesStore.Current == aside;
 
     public static void Enter(int level, bool adverts)
     {
-        if (real != null) return;
+        // Already aside (a replay rebuilding the scene) stays aside; a store put in place since
+        // then (a new game) is the player's.
+        if (IsAside) return;
         real = PreferencesStore.Current;
-        var aside = new PreferencesStore();
+        var store = new PreferencesStore();
         foreach (var key in Settings)
-            if (real.HasKey(key)) aside.SetInt(key, real.GetInt(key));
-        aside.SetInt(DataPlayer.IsPlayTutorialKey, 1);
-        aside.SetInt(DataPlayer.OpenHintKeyFor(level), 1);
-        if (!adverts) aside.SetInt(DataPlayer.CanShowAdKey, 0);
-        PreferencesStore.Current = aside;
+            if (real.HasKey(key)) store.SetInt(key, real.GetInt(key));
+        store.SetInt(DataPlayer.IsPlayTutorialKey, 1);
+        store.SetInt(DataPlayer.OpenHintKeyFor(level), 1);
+        if (!adverts) store.SetInt(DataPlayer.CanShowAdKey, 0);
+        aside = store;
+        PreferencesStore.Current = store;
     }
 
     public static void Exit()
     {
-        if (real == null) return;
-        var aside = PreferencesStore.Current;
-        using (real.Batch())
+        if (!IsAside)
+        {
+            real = aside = null;
+            return;
+        }
+        var store = aside!;
+        using (real!.Batch())
             foreach (var key in Settings)
-                if (aside.HasKey(key) && (!real.HasKey(key) || real.GetInt(key) != aside.GetInt(key))) real.SetInt(key, aside.GetInt(key));
+                if (store.HasKey(key) && (!real.HasKey(key) || real.GetInt(key) != store.GetInt(key))) real.SetInt(key, store.GetInt(key));
         PreferencesStore.Current = real;
-        real = null;
+        real = aside = null;
     }
 }

@@ -157,4 +157,25 @@ public class PlayFromOutsideTests
         rig.Step(2);
         Assert.Equal("DOES NOT VALIDATE: enemy: missing", rig.Panel.BadgeText);
     }
+
+    [Fact]
+    public void The_sound_settings_go_in_and_out_with_the_player_and_the_progress_stays_out()
+    {
+        using var w = new TestWorld();
+        var real = PreferencesStore.Current;
+        DataPlayer.Music = false;
+        PlayStore.Enter(7, adverts: false);
+        Assert.False(DataPlayer.Music);
+        Assert.Equal(1, PreferencesStore.Current.GetInt(DataPlayer.OpenHintKeyFor(7)));
+        DataPlayer.Sound = false;
+        DataPlayer.CompletedLevel(7);
+        DataPlayer.SetStarOfLevel(7, 3);
+        PlayStore.Exit();
+        Assert.Same(real, PreferencesStore.Current);
+        Assert.False(DataPlayer.Sound);
+        Assert.False(DataPlayer.Music);
+        Assert.False(DataPlayer.IsCompletedLevel(7));
+        Assert.Equal(0, DataPlayer.GetStarOfLevel(7));
+        Assert.False(PlayStore.IsAside);
+    }
 }
