@@ -156,14 +156,7 @@ var options = new HostOptions
         }
         if (playing != null)
         {
-            engine.LoadScene(() => PlayScene.Build(new PlaySession
-            {
-                Level = playing,
-                Number = LevelLibrary.PlayNumber(cl.PlayPath, playing),
-                Mode = PlayMode.Play,
-                Title = playing.Name is { Length: > 0 } name ? name.ToUpperInvariant() : Path.GetFileNameWithoutExtension(cl.PlayPath!).ToUpperInvariant(),
-                Leave = _ => EditorFlow.ToGame(GamePage.Menu),
-            }));
+            EditorFlow.PlayLevel(playing, cl.PlayPath!, _ => EditorFlow.ToGame(GamePage.Menu));
             return;
         }
         engine.LoadScene(() =>
