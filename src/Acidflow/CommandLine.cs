@@ -24,6 +24,13 @@ public sealed class CommandLine
     public string? InputScriptPath { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ColourVisionPath { get; private set; }
+
+    /// <summary>--edit: a level number (1 to 60) or a level file to open in the editor.</summary>
+    public int? EditLevel { get; private set; }
+    public string? EditPath { get; private set; }
+
+    /// <summary>--play: a level file from anywhere to play.</summary>
+    public string? PlayPath { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Events of a random headless session (--monkey N).</summary>
@@ -49,6 +56,9 @@ public sealed class CommandLine
           --input-script F   drive the pointer from a script file (press X Y, drag, release, wait N, key K, pad B)
           --record FILE      write every input of the run to FILE, as an input script that replays it
           --colour-vision F  write F's protanopia, deuteranopia and tritanopia simulations beside it
+          --edit N|FILE      open level N (content/levels/level-NN.json; a new level if there is none) or a
+                             level file in the level editor
+          --play FILE        play a level file from anywhere
           --monkey N         headless: N random presses, drags, releases and keys over every screen
                              and level, checking the game's invariants every frame; one summary line,
                              exit 0 when all held, 1 on a new fault, 3 when only known faults broke
@@ -56,6 +66,7 @@ public sealed class CommandLine
 
         Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen, F9 save the level's replay;
         Tab choose a hose, arrows choose its mouth, Enter connect, Backspace pull off; a gamepad too.
+        E over a level in the level select opens it in the editor.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and sets <paramref name="error"/> to one line.</summary>
@@ -112,6 +123,20 @@ public sealed class CommandLine
                 case "--colour-vision":
                     c.ColourVisionPath = Next();
                     if (string.IsNullOrWhiteSpace(c.ColourVisionPath)) { error = "--colour-vision needs a PNG file"; return null; }
+                    break;
+                case "--edit":
+                    string? edit = Next();
+                    if (string.IsNullOrWhiteSpace(edit)) { error = "--edit needs a level number from 1 to 60 or a level file"; return null; }
+                    if (TryInt(edit, int.MinValue, int.MaxValue, out int en))
+                    {
+                        if (en < 1 || en > 60) { error = "--edit needs a level number from 1 to 60 or a level file"; return null; }
+                        c.EditLevel = en;
+                    }
+                    else c.EditPath = edit;
+                    break;
+                case "--play":
+                    c.PlayPath = Next();
+                    if (string.IsNullOrWhiteSpace(c.PlayPath)) { error = "--play needs a level file"; return null; }
                     break;
                 case "--data-dir":
                     c.DataDir = Next();

@@ -116,6 +116,31 @@ if (cl.Headless && cl.ScreenshotPath != null && !RaylibHost.DisplayAvailable())
     return 1;
 }
 LevelLibrary? Levels() => levelsTask.GetAwaiter().GetResult();
+
+// --edit: the level editor on a numbered level of the checkout's content/levels, or on any file.
+EditorSession? editing = null;
+if (cl.EditLevel != null || cl.EditPath != null)
+{
+    string path = cl.EditPath ?? Path.Combine(LevelLibrary.FindAuthoringFolder(), LevelLibrary.FileName(cl.EditLevel!.Value));
+    editing = EditorSession.Open(path, cl.EditLevel, out var editError);
+    if (editing == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {editError}");
+        return 2;
+    }
+    editing.OnClose = () => EditorFlow.QuitRequested = true;
+}
+// --play: a level file from anywhere; one that does not load is said on screen and the game starts as usual.
+LevelFile? playing = null;
+if (cl.PlayPath != null)
+{
+    playing = LevelLoader.Load(cl.PlayPath, out var playError);
+    if (playing == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {playError}");
+        EditorFlow.PendingNotice = playError;
+    }
+}
 if (startLevel is int asked && Levels()?[asked] == null)
 {
     Console.Error.WriteLine($"Acidflow: level {asked} cannot be played: {LevelLibrary.FileName(asked)} is missing or was rejected ({Levels()?.Count ?? 0} levels are playable)");
@@ -133,6 +158,7 @@ var options = new HostOptions
     // A replay played headless runs to the end of its script.
     Frames = cl.Frames ?? (cl.Headless && cl.InputScriptPath != null && script != null ? Math.Max(1, script.PendingSteps) : null),
     ScreenshotPath = cl.ScreenshotPath,
+    KeepRunning = _ => !EditorFlow.QuitRequested,
     Setup = engine =>
     {
         if (cl.Demo)
@@ -144,6 +170,17 @@ var options = new HostOptions
         GameScene.ConfigurePhysics(engine);
         // Before the services put their gate in front of the input: the recorder sees it all.
         recorder = InputRecorder.Install(engine, cl.RecordPath, startLevel ?? (cl.TestStart ? 1 : null));
+        EditorFlow.Shipped = Levels();
+        if (editing != null)
+        {
+            EditorFlow.Start(editing);
+            return;
+        }
+        if (playing != null)
+        {
+            EditorFlow.PlayLevel(playing, cl.PlayPath!, _ => EditorFlow.ToGame(GamePage.Menu));
+            return;
+        }
         engine.LoadScene(() =>
         {
             GameScene.Build(new GameScene.Options { Levels = Levels()!, TestStart = cl.TestStart, Level = startLevel });
@@ -165,5 +202,6 @@ finally
     // A recorded or replayed run says where it came to, so the two can be compared.
     if (recorder != null && (cl.RecordPath != null || cl.InputScriptPath != null)) Log.Write(recorder.Summary());
     recorder?.Dispose();
+    editing?.Dispose();
     Log.CloseFile();
 }

@@ -25,6 +25,8 @@ public sealed class InputState
 
     /// <summary>The first gamepad's presses this frame.</summary>
     public GamepadState Pad { get; } = new();
+    /// <summary>Files dropped onto the window this frame, full paths in the order they came.</summary>
+    public List<string> DroppedFiles { get; } = new();
 
     public bool WasKeyPressed(Key key) => pressedKeys.Contains(key);
 
@@ -42,5 +44,6 @@ public sealed class InputState
         Wheel = 0f;
         pressedKeys.Clear();
         Pad.BeginFrame();
+        DroppedFiles.Clear();
     }
 }

@@ -20,4 +20,12 @@ public enum Key
     Right,
     F9,
     Tab,
+
+    // The level editor's keys. Control is reported alongside a key pressed while it is held.
+    Z,
+    Y,
+    G,
+    E,
+    Delete,
+    Control,
 }

@@ -21,6 +21,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
         [(int)KeyboardKey.F11] = Key.F11, [(int)KeyboardKey.F12] = Key.F12, [(int)KeyboardKey.Up] = Key.Up,
         [(int)KeyboardKey.Down] = Key.Down, [(int)KeyboardKey.Left] = Key.Left, [(int)KeyboardKey.Right] = Key.Right,
         [(int)KeyboardKey.Tab] = Key.Tab, [(int)KeyboardKey.F9] = Key.F9,
+        [(int)KeyboardKey.Z] = Key.Z, [(int)KeyboardKey.Y] = Key.Y, [(int)KeyboardKey.G] = Key.G, [(int)KeyboardKey.E] = Key.E,
+        [(int)KeyboardKey.Delete] = Key.Delete,
     };
 
     /// <summary>The first pad's buttons, by their place (the layout raylib reports for every pad).</summary>
@@ -52,6 +54,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool resized;
     // The direction the stick is held in (one of the four, or none), so a push counts once.
     private PadButton? stickHeld;
+    private readonly List<string> dropped = new();
 
     public RaylibInput(bool useRawButtons = true)
     {
@@ -107,6 +110,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
             return;
         }
         latch.Fill(state, Raylib.GetMousePosition());
+        if (dropped.Count > 0)
+        {
+            state.DroppedFiles.AddRange(dropped);
+            dropped.Clear();
+        }
         var p = state.Position;
         state.InViewport = p.X >= 0 && p.Y >= 0 && p.X < ViewportWidth && p.Y < ViewportHeight;
     }
@@ -145,8 +153,10 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             if (!Keys.TryGetValue(key, out var k)) continue;
             latch.KeyPressed(k);
+            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) latch.KeyPressed(Key.Control);
         }
         SamplePad();
+        if (Raylib.IsFileDropped()) dropped.AddRange(Raylib.GetDroppedFiles());
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) latch.WheelMoved(wheel);
         if (Raylib.IsWindowResized()) resized = true;

@@ -88,6 +88,9 @@ public static class GameScene
         ServiceSetup.AddTo(services);
         Scene.Current!.KeepAcrossReloads(services);
 
+        // A level file dropped onto the window is played at once.
+        new GameObject("Level Drop").AddComponent<LevelDropTarget>();
+
         var gameObj = new GameObject("Game");
         return gameObj.AddComponent<Game>(g =>
         {

@@ -75,6 +75,13 @@ public sealed class LevelUI : Component
 
     public void SelectThis()
     {
+        // Picking a level to edit takes any tile, locked or not yet made.
+        if (selectLevelUI is { pickToEdit: true } select)
+        {
+            SoundAndMusicController.instance?.PlayClick();
+            select.EditLevel(levelOrder);
+            return;
+        }
         if (!isUnlock) return;
         selectLevelUI?.LoadLevel(levelOrder);
         SoundAndMusicController.instance?.PlayClick();

@@ -55,6 +55,22 @@ public static class SelectLevelLayout
         for (int i = 0; i < Entries; i++) Entry(grid);
         Spacer(scroll, 30f + Cell.Y * ((Entries + Columns - 1) / Columns) + 10f);
 
+        // The editor and the player's own levels: two small buttons beside the star total, and a
+        // page of their own in place of the grid.
+        screen.btnMyLevels = UiArt.PillButton(card, "Btn_MyLevels", new Vector2(-345f, 130f), new Vector2(260f, 84f), UiArt.Green,
+            null, "MY LEVELS", screen.ClickMyLevels, UIAnchor.Top);
+        screen.btnEdit = UiArt.PillButton(card, "Btn_Edit", new Vector2(345f, 130f), new Vector2(260f, 84f), UiArt.Orange,
+            null, "EDIT", screen.ClickEdit, UIAnchor.Top);
+        var players = card.AddChild<UIScrollView>("Players Scroll View", s =>
+        {
+            s.Size = new Vector2(980f, 400f);
+            s.Anchor = UIAnchor.Top;
+        });
+        players.LocalPosition = new Vector2(0f, 390f);
+        players.GameObject.SetActive(false);
+        screen.playersScroll = players;
+        screen.label_Mode = UiArt.Label(card, "Label_Mode", "", 34f, UiArt.Ink, new Vector2(0f, 200f), new Vector2(900f, 50f), anchor: UIAnchor.Top, shadow: false);
+
         screen.btnBack = UiArt.PillButton(card, "Btn_Back", new Vector2(0f, -140f), new Vector2(420f, 130f), UiArt.Orange,
             UiArtIconKind.Back, "BACK", screen.ClickBack, UIAnchor.Bottom);
 
