@@ -115,9 +115,6 @@ public static class LevelLoader
             for (int i = 0; i < h.SpecialConnects.Count; i++)
                 if (!mouths.ContainsKey(h.SpecialConnects[i].Mouth))
                     return $"hose '{h.Id}': special connection to unknown mouth '{Quote(h.SpecialConnects[i].Mouth)}'";
-            // Without a free mouth of its type the hose can never be plugged in.
-            if (!mouths.Values.Any(m => m.Hose == null && m.Types.Contains(h.Type)))
-                return $"hose '{h.Id}': no free mouth accepts its type {h.Type}";
         }
 
         if (CheckConnects(level.InitialConnects, "initialConnects", hoses, mouths) is { } e8) return e8;

@@ -107,7 +107,6 @@ public class LevelFuzzTests(ITestOutputHelper output)
     [InlineData("\"segments\": 20", "\"segments\": \"20\"", "not a valid level file (line 19): fixedPipes[1].mouths[0].hose.segments: expected a whole number")]
     [InlineData("\"id\": \"B2\"", "\"id\": \"B\\n2\"", "fixed pipe 'right': mouths[1]: mouth id 'B?2' must be 1 to 64 characters with no control characters")]
     [InlineData("{ \"id\": \"groundL\",", "{ \"id\": \"pit\",", "return volume 'pit': the id is already used by a collider")]
-    [InlineData("\"hose\": { \"id\": \"h2\", \"type\": 2,", "\"hose\": { \"id\": \"h2\", \"type\": 7,", "hose 'h2': no free mouth accepts its type 7")]
     public void ABrokenValueGetsOneLineNamingItsObjectAndRule(string find, string replace, string expected)
     {
         string json = GameLevels.ShippedJson(1);
@@ -123,6 +122,21 @@ public class LevelFuzzTests(ITestOutputHelper output)
         Assert.Null(level);
         AssertOneLine("level-01.json", error, new Mutant("table", replace, json));
         Assert.Contains(expected, error);
+    }
+
+    /// <summary>A hose whose type no mouth takes is a decoy, not a broken file: it loads and plays,
+    /// and its head just hangs where it is let go.</summary>
+    [Fact]
+    public void AHoseNoMouthAcceptsLoadsAndPlays()
+    {
+        using var w = new TestWorld();
+        string json = GameLevels.ShippedJson(1).Replace("\"hose\": { \"id\": \"h2\", \"type\": 2,", "\"hose\": { \"id\": \"h2\", \"type\": 7,");
+        Assert.Contains("\"type\": 7,", json);
+
+        var level = LevelLoader.Parse("level-01.json", json, out var error);
+
+        Assert.True(level != null, error);
+        Assert.Null(SafePlay.Play(level!, 1, seed: 1, w.LogLines).Fault);
     }
 
     [Fact]
