@@ -16,6 +16,15 @@ public static class GameLevels
         return lib;
     }
 
+    /// <summary>The shipped levels with one of them taken out, as a player whose copy lacks that file has them.</summary>
+    public static LevelLibrary ShippedWithout(int missing)
+    {
+        var lib = new LevelLibrary();
+        for (int n = 1; n <= LevelLibrary.LevelCount; n++)
+            if (n != missing && Shipped[n] is { } level) lib.Set(n, level);
+        return lib;
+    }
+
     /// <summary>Level 1 of the shipped set as its file text, for tests that tweak one value.</summary>
     public static string ShippedJson(int number) =>
         File.ReadAllText(Path.Combine(LevelLibrary.FindLevelsFolder(), LevelLibrary.FileName(number)));

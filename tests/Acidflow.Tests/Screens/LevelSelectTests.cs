@@ -54,9 +54,9 @@ public class LevelSelectTests
     [Fact]
     public void ALevelWithoutAFileShowsLockedAndCannotBeStarted()
     {
-        // The first level number with no file among the shipped ones.
-        int missing = Enumerable.Range(1, LevelLibrary.LevelCount).First(n => GameLevels.Shipped[n] == null);
-        using var g = new ScreenGame(prefs: () =>
+        // A copy of the game whose level 4 file is missing, with level 4 unlocked.
+        const int missing = 4;
+        using var g = new ScreenGame(levels: GameLevels.ShippedWithout(missing), prefs: () =>
         {
             DataPlayer.UnlockedLevel(missing);
             DataPlayer.CurrentPlayingLevel = missing;

@@ -10,9 +10,16 @@ public class ProgramExitTests
     public void ALevelWithNoFileIsRefusedWithExitTwo()
     {
         using var w = new TestWorld();
-        int missing = Enumerable.Range(1, LevelLibrary.LevelCount).First(n => GameLevels.Shipped[n] == null);
+        // A levels folder with levels 1 to 3 only.
+        const int missing = 4;
+        string levels = Path.Combine(w.TempDir, "levels-in");
+        Directory.CreateDirectory(levels);
+        for (int n = 1; n < missing; n++)
+            File.WriteAllText(Path.Combine(levels, LevelLibrary.FileName(n)), GameLevels.ShippedJson(n));
+        var psi = GameProcess.StartInfo("--headless", "--frames", "5", "--data-dir", w.TempDir, "--level", missing.ToString(CultureInfo.InvariantCulture));
+        psi.Environment["ACIDFLOW_LEVELS"] = levels;
 
-        var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "5", "--data-dir", w.TempDir, "--level", missing.ToString(CultureInfo.InvariantCulture));
+        var (code, _, stderr) = GameProcess.Run(psi);
 
         Assert.Equal(2, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
