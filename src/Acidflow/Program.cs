@@ -25,29 +25,42 @@ bool check = cl.VerifyLevels || cl.PlayWorker || cl.ContactSheetPath != null;
 DataPaths.SetDataDirectory(cl.DataDir ?? (check ? Directory.CreateTempSubdirectory("acidflow-verify-").FullName : null));
 // Held until the process ends: a second game on the folder would overwrite this one's progress.
 DataFolderLock? folderLock = null;
+// A data folder that cannot be written: the game plays on from what is stored there, keeps
+// nothing of this run (no half-kept progress, no log), and says so in one line.
+bool readOnlyData = false;
 if (!tool)
 {
     folderLock = DataFolderLock.TryAcquire(DataPaths.DataDirectory, out bool inUse, out string lockError);
-    if (folderLock == null)
+    if (folderLock == null && inUse)
     {
-        Console.Error.WriteLine(inUse
-            ? $"Acidflow: {lockError}; close that copy first, or give this one its own folder with --data-dir"
-            : $"Acidflow: {lockError}; playing on without the lock");
-        if (inUse) return 1;
+        Console.Error.WriteLine($"Acidflow: {lockError}; close that copy first, or give this one its own folder with --data-dir");
+        return 1;
+    }
+    if (!DataPaths.CanWrite(DataPaths.DataDirectory, out string writeError))
+    {
+        readOnlyData = true;
+        Console.Error.WriteLine($"Acidflow: the data folder {DataPaths.DataDirectory} cannot be written ({writeError}); "
+            + "playing on with the progress stored there, but nothing from this run is kept (--data-dir gives another folder)");
+    }
+    else if (folderLock == null)
+    {
+        Console.Error.WriteLine($"Acidflow: {lockError}; playing on without the lock");
     }
 }
 using var heldFolderLock = folderLock;
-Log.OpenFile(DataPaths.LogFile);
+if (!readOnlyData) Log.OpenFile(DataPaths.LogFile);
 // To play, the level files are parsed on a worker while the rest starts up and the window opens;
 // only a --level check (and the scene, when it is built) waits for them.
 var levelsTask = tool || cl.Demo ? Task.FromResult<LevelLibrary?>(null)
     : Task.Run<LevelLibrary?>(() => LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()));
-CrashReport.Install(DataPaths.DataDirectory, DataPaths.LogFile);
+CrashReport.Install(readOnlyData ? Path.GetTempPath() : DataPaths.DataDirectory, readOnlyData ? null : DataPaths.LogFile);
 GameRandom.Reseed(cl.Seed);
 // The sounds come from the cache (or are synthesised) on a worker while the rest starts up.
-SoundBank.CacheFolder = cl.DataDir != null ? DataPaths.CacheDirectory : SoundBankCache.UserCacheFolder();
+SoundBank.CacheFolder = cl.DataDir != null && !readOnlyData ? DataPaths.CacheDirectory : SoundBankCache.UserCacheFolder();
 SoundBank.Prepare();
-PreferencesStore.Current = tool ? new PreferencesStore() : new PreferencesStore(DataPaths.PreferencesFile);
+PreferencesStore.Current = tool ? new PreferencesStore()
+    : readOnlyData ? PreferencesStore.ReadOnlyCopy(DataPaths.PreferencesFile)
+    : new PreferencesStore(DataPaths.PreferencesFile);
 
 if (cl.VerifyLevels)
 {

@@ -19,6 +19,28 @@ public static class DataPaths
     /// </summary>
     public static string CacheDirectory => overrideDir != null ? Path.Combine(overrideDir, "cache") : Path.Combine(Path.GetTempPath(), "acidflow");
 
+    /// <summary>
+    /// Whether files can be made in <paramref name="folder"/> (made if missing): a small file is
+    /// written and removed. <paramref name="reason"/> says why not.
+    /// </summary>
+    public static bool CanWrite(string folder, out string reason)
+    {
+        reason = "";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string probe = Path.Combine(folder, $".acidflow-write-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = e.Message.TrimEnd('.');
+            return false;
+        }
+    }
+
     public static string DefaultDataDirectory()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -33,13 +33,29 @@ public sealed class PreferencesStore
     public PreferencesStore(string path)
     {
         FilePath = path;
+        source = path;
         Load();
     }
+
+    private PreferencesStore(string source, bool _)
+    {
+        this.source = source;
+        Load();
+    }
+
+    /// <summary>
+    /// The values of a preferences file, kept in memory: the file is read as the game reads it but
+    /// never written, moved or copied (for a data folder that cannot be written).
+    /// </summary>
+    public static PreferencesStore ReadOnlyCopy(string path) => new(path, false);
+
+    /// <summary>The file the values were read from (the one written too, unless the store is a read-only copy).</summary>
+    private readonly string? source;
 
     /// <summary>The store the game reads and writes.</summary>
     public static PreferencesStore Current { get; set; } = new();
 
-    public string? FilePath { get; }
+    public string? FilePath { get; private set; }
 
     /// <summary>Number of times the file has been written (useful to tools and tests).</summary>
     public int WriteCount { get; private set; }
@@ -110,22 +126,24 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (source == null || !File.Exists(source)) return;
         byte[] bytes;
         try
         {
-            var info = new FileInfo(FilePath);
+            var info = new FileInfo(source);
             if (info.Length > MaxFileBytes)
             {
                 MoveAside($"{info.Length} bytes, larger than a preferences file can be");
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(source);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Not moved aside: the file may be fine and only unreachable this time.
-            Log.Write($"preferences: cannot read {FilePath}: {e.Message}; starting from defaults");
+            // Not moved aside, nor written over: the file may be fine and only unreachable this time,
+            // and the defaults written in its place would throw away the player's progress.
+            Log.Write($"preferences: cannot read {source}: {e.Message.TrimEnd('.')}; playing from defaults, the file is left as it is and nothing this run is kept");
+            FilePath = null;
             return;
         }
 
@@ -240,6 +258,11 @@ public sealed class PreferencesStore
     /// <summary>The whole file is unreadable: it goes aside and the store starts empty.</summary>
     private void MoveAside(string reason)
     {
+        if (FilePath == null)
+        {
+            Log.Write($"preferences: {source} is unreadable ({reason}); it is left as it is, starting from defaults");
+            return;
+        }
         string aside = $"{FilePath}.corrupt-{Stamp()}";
         try
         {
@@ -255,6 +278,7 @@ public sealed class PreferencesStore
     /// <summary>Some keys were dropped: the file as it was is copied aside once, before the clean one replaces it.</summary>
     private void KeepOriginalAside()
     {
+        if (FilePath == null) return;
         string aside = $"{FilePath}.corrupt-{Stamp()}";
         try
         {

@@ -338,6 +338,15 @@ public sealed class EditorPanel : Component
 
     private static string N(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
+    /// <summary>A turn as the level files write it, above -180 and up to 180 (a mouth on a turned pipe adds both turns).</summary>
+    public static float Shown(float degrees)
+    {
+        float d = degrees % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return MathF.Round(d, 2) == 0f ? 0f : d;
+    }
+
     private static string P(Vector2? v) => v is { } p ? $"{N(p.X)}, {N(p.Y)}" : "-";
 
     private void Position(PanelRows r, EditorSelection sel)
@@ -353,7 +362,7 @@ public sealed class EditorPanel : Component
 
     private void Turning(PanelRows r, EditorSelection sel, string name = "turn")
     {
-        r.Stepper(name, () => N(EditorCommands.RotationOf(session.Level, sel)) + "°",
+        r.Stepper(name, () => N(Shown(EditorCommands.RotationOf(session.Level, sel))) + "°",
             () => Edited(() => EditorCommands.Rotate(session, sel, -EditorSession.RotationStep)),
             () => Edited(() => EditorCommands.Rotate(session, sel, EditorSession.RotationStep)));
         r.Buttons(("-90°", UiArt.Slate, () => Edited(() => EditorCommands.Rotate(session, sel, -90f))),

@@ -19,6 +19,9 @@ public sealed class PlaySessionController : Component
     public PlaySession session = null!;
     public Game game = null!;
 
+    /// <summary>The banner's canvas, made ahead of the game's (see <see cref="MakeBannerCanvas"/>).</summary>
+    public UIRoot? bannerRoot;
+
     private readonly List<ConnectData> connections = new();
     private readonly Dictionary<MoveablePipe, ImMoveAbleMouth?> seen = new();
     private Map? recordedMap;
@@ -138,10 +141,21 @@ public sealed class PlaySessionController : Component
 
     // ---- the banner ----
 
-    private void BuildBanner()
+    /// <summary>
+    /// The banner's canvas, in front of the screens; a press it takes goes no further, so neither
+    /// the screens below nor the level see it.
+    /// </summary>
+    public static UIRoot MakeBannerCanvas()
     {
         var obj = new GameObject("Play Session UI");
         var root = obj.AddComponent<UIRoot>(r => r.Order = 20);
+        obj.AddComponent<BannerPressFilter>(f => f.root = root);
+        return root;
+    }
+
+    private void BuildBanner()
+    {
+        var root = bannerRoot.Alive() ? bannerRoot! : MakeBannerCanvas();
         var strip = root.AddChild<UISprite>("Banner", c =>
         {
             c.Size = new Vector2(1060f, 96f);
@@ -173,5 +187,18 @@ public sealed class PlaySessionController : Component
         {
             PanelRows.Button(strip, "Btn EDITOR", "EDITOR", new Vector2(435f, 0f), new Vector2(170f, 70f), UiArt.Orange, () => Finish(keep: true), UIAnchor.Center);
         }
+    }
+}
+
+/// <summary>After the banner's canvas has handled the frame's pointer, a press on it is taken out of the frame.</summary>
+public sealed class BannerPressFilter : Component
+{
+    public UIRoot? root;
+
+    protected override void OnUpdate()
+    {
+        var engine = Engine.Current;
+        if (engine == null || root == null || !engine.Input.Pressed || !engine.Input.InViewport) return;
+        if (root.HitTest(root.ScreenToCanvas(engine.Input.Position)) != null) engine.Input.Pressed = false;
     }
 }
