@@ -22,6 +22,8 @@ public sealed class MonkeyWatch
     {
         if (NotANumber(engine.Scene) is { } nan) return ("position", $"'{nan}' stands at a position that is not a number");
         if (Drops(engine.Scene) is { } drops) return ("drops", drops);
+        // A play-test keeps its progress in a store of its own; the player's is checked once it is back.
+        if (PlayStore.IsAside) return null;
         var now = MonkeyProgress.Read();
         if (last != null && now.Backwards(last) is { } back) return ("progress", back);
         last = now;

@@ -75,6 +75,14 @@ public class MonkeyTests(ITestOutputHelper output)
         Assert.Contains("IQ went down", watch.Check(d.Engine)?.detail);
 
         DataPlayer.CurrentIQ = 90f;
+        Assert.Null(watch.Check(d.Engine));
+
+        // A play-test keeps a store of its own, empty of the player's progress: not a loss.
+        PlayStore.Enter(1, adverts: false);
+        try { Assert.Null(watch.Check(d.Engine)); }
+        finally { PlayStore.Exit(); }
+        Assert.Null(watch.Check(d.Engine));
+
         d.FindHose("h1")!.trans[5].Position = new Vector3(float.NaN, 0, 0);
         Assert.Equal("position", watch.Check(d.Engine)?.rule);
     }
