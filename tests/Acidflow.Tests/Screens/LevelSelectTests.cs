@@ -54,9 +54,12 @@ public class LevelSelectTests
     [Fact]
     public void ALevelWithoutAFileShowsLockedAndCannotBeStarted()
     {
-        // The first level number with no file among the shipped ones.
-        int missing = Enumerable.Range(1, LevelLibrary.LevelCount).First(n => GameLevels.Shipped[n] == null);
-        using var g = new ScreenGame(prefs: () =>
+        // Every number ships a file now: the set played here lacks one in the middle.
+        const int missing = 5;
+        var levels = new LevelLibrary();
+        for (int n = 1; n <= LevelLibrary.LevelCount; n++)
+            if (n != missing) levels.Set(n, GameLevels.Shipped[n]);
+        using var g = new ScreenGame(levels: levels, prefs: () =>
         {
             DataPlayer.UnlockedLevel(missing);
             DataPlayer.CurrentPlayingLevel = missing;

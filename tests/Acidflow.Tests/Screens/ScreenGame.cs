@@ -17,13 +17,13 @@ public sealed class ScreenGame : IDisposable
     private static readonly Lazy<LevelLibrary> SharedLevels = new(() => LevelLibrary.LoadFolder(LevelLibrary.FindLevelsFolder()));
 
     public ScreenGame(bool tutorialPlayed = true, int? level = null, bool persistentPrefs = false, Action? prefs = null,
-        int width = 1080, int height = 1920)
+        int width = 1080, int height = 1920, LevelLibrary? levels = null)
     {
         World = new TestWorld(width: width, height: height, persistentPrefs: persistentPrefs);
         if (tutorialPlayed) DataPlayer.IsPlayTutorial = true;
         prefs?.Invoke();
         GameScene.ConfigurePhysics(Engine);
-        Engine.LoadScene(() => Game = GameScene.Build(new GameScene.Options { Levels = SharedLevels.Value, Level = level }));
+        Engine.LoadScene(() => Game = GameScene.Build(new GameScene.Options { Levels = levels ?? SharedLevels.Value, Level = level }));
         Step();
     }
 
