@@ -10,9 +10,16 @@ public class ProgramExitTests
     public void ALevelWithNoFileIsRefusedWithExitTwo()
     {
         using var w = new TestWorld();
-        int missing = Enumerable.Range(1, LevelLibrary.LevelCount).First(n => GameLevels.Shipped[n] == null);
+        // Every number ships a file now: the game is pointed at a copy of the levels that lacks one.
+        const int missing = 5;
+        string levels = Path.Combine(w.TempDir, "levels");
+        Directory.CreateDirectory(levels);
+        foreach (var file in Directory.GetFiles(LevelLibrary.FindLevelsFolder(), "level-*.json"))
+            if (Path.GetFileName(file) != LevelLibrary.FileName(missing)) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+        var psi = GameProcess.StartInfo("--headless", "--frames", "5", "--data-dir", w.TempDir, "--level", missing.ToString(CultureInfo.InvariantCulture));
+        psi.Environment["ACIDFLOW_LEVELS"] = levels;
 
-        var (code, _, stderr) = GameProcess.Run("--headless", "--frames", "5", "--data-dir", w.TempDir, "--level", missing.ToString(CultureInfo.InvariantCulture));
+        var (code, _, stderr) = GameProcess.Run(psi);
 
         Assert.Equal(2, code);
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
