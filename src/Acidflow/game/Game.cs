@@ -400,6 +400,7 @@ public sealed class Game : Component
         currentPlayingMap?.AddMissionProgress(Mission_Type.victory, 2);
         isEndGame = true;
         canControl = false;
+        inGameUI?.CloseHintForOutcome();
         if (player.Alive())
         {
             player.PlayAnimWin();
@@ -449,6 +450,7 @@ public sealed class Game : Component
         SoundAndMusicController.instance?.PlayLose();
         isEndGame = true;
         canControl = false;
+        inGameUI?.CloseHintForOutcome();
         if (player.Alive()) player.PlayAnimLose();
         if (enemy.Alive())
         {

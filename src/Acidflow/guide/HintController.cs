@@ -46,6 +46,9 @@ public sealed class HintController : Component
         if (hintBackground != null) hintBackground.LocalScale = new Vector3(scale, scale, scale);
     }
 
+    /// <summary>The copy is in view or about to be, and no close is under way.</summary>
+    public bool ShowsOrOpens => pendingShow != null || (hintCamera.Enabled && pendingHide == null);
+
     public void ShowHint()
     {
         taBlackPurdah.ResetToBeginning();

@@ -72,16 +72,27 @@ public sealed class InGameUI : GameUI
 
     public void Victory()
     {
-        if (showedHint) hintController?.HideHint();
+        CloseHintForOutcome();
         outcome = "victory";
         endGameUI?.Show(true);
     }
 
     public void Lose()
     {
-        if (showedHint) hintController?.HideHint();
+        CloseHintForOutcome();
         outcome = "lose";
         endGameUI?.Show(false);
+    }
+
+    /// <summary>
+    /// The level has just been won or lost: an open hint closes now, not with the end screen, so
+    /// the camera's flight onto the character happens in the level's own view (the copy's view
+    /// would keep the main camera off and leave its background behind). <see cref="showedHint"/>
+    /// stays set until the HUD is shown again.
+    /// </summary>
+    public void CloseHintForOutcome()
+    {
+        if (showedHint && (hintController?.ShowsOrOpens ?? false)) hintController!.HideHint();
     }
 
     public void ClickReplay()

@@ -55,8 +55,16 @@ public sealed class ScreenKeys : Component
         if (Keyboard.WasPressed(Key.H) || pad.WasPressed(PadButton.Y)) Click(Front == inGame ? inGame.btnHint : null);
         if (Keyboard.WasPressed(Key.Enter) || (pad.WasPressed(PadButton.A) && Front != inGame)) Enter();
         if (Front is { } f && f != inGame && f == front) Navigate(input, f);
-        if ((Engine.Current?.Input.FocusLost ?? false) && Front == inGame) Click(inGame.btnPause);
+        if (WindowLostFocus(input) && Front == inGame) Click(inGame.btnPause);
     }
+
+    /// <summary>
+    /// The window lost the focus this frame. An advert's gate keeps the pointer and the keys from
+    /// the game, but not this: the level pauses under the advert, so when the advert closes the
+    /// player, who is away, finds the pause screen and not a level that went on without them.
+    /// </summary>
+    private static bool WindowLostFocus(InputState input) =>
+        input.FocusLost || (Engine.Current?.InputSource is PointerGate gate && gate.Seen.FocusLost);
 
     /// <summary>The open screen in front: settings, end of level, level select, HUD, menu.</summary>
     public GameUI? Front =>

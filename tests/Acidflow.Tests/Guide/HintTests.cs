@@ -362,6 +362,33 @@ public class HintTests
         Assert.True(ViewIsLevel(g));
     }
 
+    /// <summary>
+    /// The level is decided while its hint shows (the reward came a moment before the last drops):
+    /// the hint closes at once, so the camera's flight onto the winner or the loser plays in the
+    /// level's own view and the end screen stands over that character on a whole background,
+    /// not over a strip of it and the void beside.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADecisionUnderTheHintZoomsOntoTheCharacterInTheLevelsView(bool win)
+    {
+        using var g = new ScreenGame(level: 1);
+        g.Hud.ShowHint();
+        g.StepSeconds(0.3f);
+        Assert.True(ViewIsCopy(g));
+
+        g.PlayToEnd(win);
+
+        Assert.True(ViewIsLevel(g));
+        var camera = g.Game.mainCamera.Transform.Position;
+        var background = g.Game.meshWithTexture.Position;
+        Assert.True(Vector2.Distance(new Vector2(camera.X, camera.Y), new Vector2(background.X, background.Y)) < 0.05f,
+            $"the background sits at {background}, the camera looks at {camera}");
+        var character = (win ? (Component)g.Game.CurrentPlayer! : g.Game.CurrentEnemy!).Transform.Position;
+        Assert.True(MathF.Abs(camera.X - character.X) < 0.05f, $"the camera looks at {camera}, the character stands at {character}");
+    }
+
     [Fact]
     public void AWinWithTheHintOpenClosesItBeforeTheEndScreen()
     {
@@ -370,7 +397,7 @@ public class HintTests
         g.StepSeconds(0.3f);
 
         g.PlayToEnd(win: true);
-        Assert.True(Hint(g).taBlackPurdah.IsPlaying);
+        Assert.True(ViewIsLevel(g)); // closed when the level was won, before the end screen came
         g.StepSeconds(0.3f);
 
         Assert.True(ViewIsLevel(g));

@@ -103,4 +103,33 @@ public sealed class AdvertPauseTests
         g.StepSeconds(1.1f);
         Assert.Equal(frozen.seconds + 1, Snapshot(g).seconds);
     }
+
+    /// <summary>
+    /// The window loses the focus while an advert plays (the player has gone to another window):
+    /// the level is paused under the advert, and closing the advert leaves it paused on the
+    /// settings screen, its clock and drops where they were, until the player closes that.
+    /// </summary>
+    [Theory]
+    [InlineData("interstitial after replay")]
+    [InlineData("rewarded closed early")]
+    public void LosingTheFocusUnderAnAdvertLeavesThePauseScreenWhenItCloses(string advert)
+    {
+        using var g = Playing();
+        if (advert.StartsWith("interstitial")) Press(g, Key.R);
+        else g.Tap(g.Hud.btnHint!);
+        Assert.NotNull(Adverts.Showing);
+
+        g.Input.LoseFocus();
+        g.Step();
+        Assert.True(g.Settings.IsOpen);
+        var frozen = Snapshot(g);
+        if (advert.StartsWith("interstitial")) g.StepSeconds(HouseAdvert.InterstitialSeconds + 0.1f);
+        Adverts.TapClose(g);
+        Assert.Null(Adverts.Showing);
+
+        g.StepSeconds(2f);
+        Assert.True(g.Settings.IsOpen);
+        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(frozen, Snapshot(g));
+    }
 }
