@@ -40,8 +40,7 @@ public class InGameMission
             {
                 case Mission_Type.victory: return "Victory";
                 case Mission_Type.time: return "Complete level in " + number + " seconds";
-                // The star is kept at the target itself (see IsDone), so the text says "at most".
-                case Mission_Type.turn: return "Complete with at most " + number + (Amount == 1 ? " connection" : " connections");
+                case Mission_Type.turn: return "Complete with less than " + number + " connections";
                 case Mission_Type.acid_leakage: return "Complete level without acid leakage";
                 default:
                     Log.Write($"mission: unknown type {(int)type}, no description");

@@ -65,8 +65,6 @@ public sealed class SelectLevelUI : GameUI
 
     public new void Hide()
     {
-        // The level paused under this screen goes on (BACK) or makes way for the one picked.
-        GamePause.Current?.Release(this);
         BeginLeaving();
         foreach (var t in ta) t.PlayReverse();
         tp.PlayReverse();
@@ -76,8 +74,6 @@ public sealed class SelectLevelUI : GameUI
     }
 
     public void CallBaseHide() => base.Hide();
-
-    protected override void OnDestroy() => GamePause.Current?.Release(this);
 
     public void LoadLevel(int levelOrder)
     {

@@ -155,9 +155,6 @@ public sealed class SettingUI : GameUI
 
     public void ClickSelectLevel()
     {
-        // From the pause the level waits under the level select: its clock and its water go on
-        // only when BACK returns to it, so it is never won or lost while the player browses.
-        if (selectLevelUI != null && GamePause.Current is { } pause && pause.IsHeldBy(this)) pause.Hold(selectLevelUI);
         Hide();
         selectLevelUI?.Show();
         SoundAndMusicController.instance?.PlayClick();

@@ -43,23 +43,6 @@ public class EndOfLevelTests
         Assert.False(DataPlayer.IsCompletedLevel(1));
     }
 
-    /// <summary>
-    /// Level 1 is won with its one connection and its move target is one: the star is lit, so its
-    /// line must not promise fewer connections than the one just made.
-    /// </summary>
-    [Fact]
-    public void TheMoveTargetReadsAsTheMostConnectionsThatKeepTheStar()
-    {
-        using var g = new ScreenGame(level: 1);
-        Assert.Equal(1, GameLevels.Shipped[1]!.Missions[2].Amount);
-
-        g.PlayToEnd(win: true);
-
-        Assert.Equal(1, g.Game.MoveTurn);
-        Assert.True(g.End.lightstar3!.ActiveSelf);
-        Assert.Equal("Complete with at most 1 connection", g.End.label_star3.Text);
-    }
-
     [Fact]
     public void AWinLightsTheDoneMissionsAndTheBigStars()
     {

@@ -182,7 +182,7 @@ public class ScreenFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void LevelSelectFromThePausedGameOpensOverTheLevelKeptPaused(bool chooseAnother)
+    public void LevelSelectFromThePausedGameOpensOverTheRunningLevel(bool chooseAnother)
     {
         using var g = new ScreenGame(level: 1, prefs: () => DataPlayer.UnlockedLevel(2));
         g.Step(10);
@@ -196,13 +196,12 @@ public class ScreenFlowTests
         Assert.True(g.Select.IsOpen);
         Assert.True(g.Hud.IsOpen);
         Assert.Same(level, g.Game.currentPlayingMap);
-        Assert.Equal(0f, GameTime.TimeScale);
+        Assert.Equal(1f, GameTime.TimeScale);
 
         g.Tap(chooseAnother ? g.Select.levelUIs[1].GameObject.GetComponent<Platform.UI.UIButton>()! : g.Select.btnBack!);
         g.StepSeconds(0.4f);
         Assert.False(g.Select.IsVisible);
         Assert.True(g.Hud.IsOpen);
-        Assert.Equal(1f, GameTime.TimeScale);
         if (chooseAnother)
         {
             Assert.Equal(2, g.Game.currentPlayingMapOrder);
@@ -212,42 +211,5 @@ public class ScreenFlowTests
         {
             Assert.Same(level, g.Game.currentPlayingMap);
         }
-    }
-
-    /// <summary>
-    /// A losing move, then pause and LEVELS before the acid lands: the level waits under the level
-    /// select, however long the player browses, with its clock and every drop where they were;
-    /// no end screen comes over the list. BACK lets the level go on, and it is lost then.
-    /// </summary>
-    [Fact]
-    public void ALevelLeftUnderTheLevelSelectIsNotDecidedWhileThePlayerBrowses()
-    {
-        using var g = new ScreenGame(level: 1);
-        g.StepSeconds(1f);
-        g.Connect("h2", "C1"); // soaks the player's own character
-        g.Tap(g.Hud.btnPause!);
-        g.Tap(g.Settings.btnSelectLevel!);
-        g.StepSeconds(0.5f);
-        Assert.True(g.Select.IsOpen);
-        var before = (g.Hud.label_time.Text, g.Game.CurrentPlayer!.giotNuocCount, DropSum(g));
-
-        g.StepSeconds(8f);
-
-        Assert.Equal(before, (g.Hud.label_time.Text, g.Game.CurrentPlayer!.giotNuocCount, DropSum(g)));
-        Assert.False(g.Game.isEndGame);
-        Assert.False(g.End.IsVisible);
-        Assert.True(g.Select.IsOpen);
-
-        g.Tap(g.Select.btnBack!);
-        Assert.True(g.StepUntil(() => g.End.IsOpen, 900));
-        Assert.True(g.End.losePanel.ActiveSelf);
-    }
-
-    private static System.Numerics.Vector3 DropSum(ScreenGame g)
-    {
-        var sum = System.Numerics.Vector3.Zero;
-        foreach (var d in g.Game.tankController.giotNuocsOriginal)
-            if (d.GameObject.ActiveSelf) sum += d.Transform.Position;
-        return sum;
     }
 }

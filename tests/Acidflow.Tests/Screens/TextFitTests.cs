@@ -95,7 +95,7 @@ public class TextFitTests
                 yield return "as shown";
                 g.End.label_yourIQ.Text = "Your IQ: [ff0000]145.00";
                 g.End.label_star1.Text = "Complete level in 999 seconds";
-                g.End.label_star2.Text = "Complete with at most 99 connections";
+                g.End.label_star2.Text = "Complete with less than 99 connections";
                 g.End.label_star3.Text = "Complete level without acid leakage";
                 for (int r = 1; r <= 5; r++)
                     foreach (float iq in new[] { 85.37f, 129.61f, 145f })
