@@ -24,6 +24,7 @@ public static class HeadlessHost
             engine.Frame(scripted > 0f ? scripted : HostOptions.HeadlessFrameTime);
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
         }
+        engine.Quit();
         if (options.ScreenshotPath != null)
             Log.Write($"screenshot: no display for a headless capture; {options.ScreenshotPath} not written");
         return 0;

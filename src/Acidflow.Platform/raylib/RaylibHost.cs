@@ -126,6 +126,7 @@ public sealed class RaylibHost : IScreenCapture
             if (options.KeepRunning != null && !options.KeepRunning(engine)) break;
             if (fps > 0) WaitUntil(clock, frameStart + 1.0 / fps, input);
         }
+        engine.Quit();
         Services.Clipboard.Writer = null;
         Services.ImageDownloader.ExtraDecoder = null;
         engine.Audio.Dispose();

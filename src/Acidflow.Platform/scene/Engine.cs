@@ -71,6 +71,17 @@ public sealed class Engine
     /// <summary>Raised once the frame has been drawn, before end-of-frame sequences (captures hook here).</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>Raised once when the run ends (the window closed, the last frame reached), before anything is torn down.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Tells the game the run is ending, so it can keep what it has not stored yet.</summary>
+    public void Quit()
+    {
+        var handlers = Quitting;
+        Quitting = null;
+        handlers?.Invoke();
+    }
+
     public void MakeCurrent()
     {
         Current = this;

@@ -58,6 +58,7 @@ public sealed class Game : Component
     private Player? player;
     private Enemy? enemy;
     public bool isPerfect;
+    private bool starsPending;
     public TankController tankController = null!;
     public bool canControl;
     private bool canMove = true;
@@ -103,6 +104,7 @@ public sealed class Game : Component
         DataPlayer.UnlockedLevel(1);
         GameTime.TargetFrameRate = 60;
         SetCamPos();
+        if (Engine.Current is { } engine) engine.Quitting += KeepPendingStars;
     }
 
     protected override void OnStart()
@@ -130,6 +132,7 @@ public sealed class Game : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        if (Engine.Current is { } engine) engine.Quitting -= KeepPendingStars;
     }
 
     // ---- cameras ----
@@ -192,6 +195,7 @@ public sealed class Game : Component
         if (isTut && tutorialController.Alive() && tutorialController.TutorialLevel != null) tutorialController.LeaveTutorial();
         // The hint shows this level solved: it must not outlive it, nor open later over another.
         inGameUI?.CloseHint();
+        starsPending = false;
         if (currentPlayingMap.Alive()) GameObject.Destroy(currentPlayingMap.GameObject);
         currentPlayingMap = null;
         tankController.ResetList();
@@ -419,7 +423,21 @@ public sealed class Game : Component
             DataPlayer.CurrentIQ = gain + DataPlayer.CurrentIQ;
             Log.Write(DataPlayer.CurrentIQ.ToString(CultureInfo.InvariantCulture));
         }
+        starsPending = true;
         StartSequence(IeOnWin());
+    }
+
+    /// <summary>
+    /// The stars of a win are stored when the zoom ends, since the leak mission is judged until then.
+    /// A game closed in between keeps them as they stand at that moment.
+    /// </summary>
+    private void KeepPendingStars()
+    {
+        if (!starsPending || currentPlayingMap == null) return;
+        starsPending = false;
+        currentPlayingMap.AddMissionProgress(Mission_Type.acid_leakage, isPerfect ? 2 : 0);
+        int stars = currentPlayingMap.GetStarOfMap();
+        if (DataPlayer.GetStarOfLevel(currentPlayingMapOrder) < stars) DataPlayer.SetStarOfLevel(currentPlayingMapOrder, stars);
     }
 
     /// <summary>The IQ award for a first win of the newest level, by band.</summary>
@@ -435,6 +453,7 @@ public sealed class Game : Component
         yield return new WaitSeconds(1f);
         if (player.Alive()) yield return ZoomOnto(player.Transform.Position);
         else yield return ZoomOnto(mainCamera.Transform.Position + new Vector3(0, 0.6f, 0));
+        starsPending = false;
         currentPlayingMap?.AddMissionProgress(Mission_Type.acid_leakage, isPerfect ? 2 : 0);
         int stars = currentPlayingMap?.GetStarOfMap() ?? 0;
         int stored = DataPlayer.GetStarOfLevel(currentPlayingMapOrder);

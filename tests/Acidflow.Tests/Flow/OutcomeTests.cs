@@ -115,6 +115,29 @@ public class OutcomeTests
         Assert.Equal(after, DataPlayer.GetStarOfLevel(1));
     }
 
+    /// <summary>
+    /// The game closed between a win and the end of its zoom (when the stars are settled) still
+    /// keeps them; a run closed with nothing won stores none, and a level left before that moment
+    /// takes nothing along to the next one.
+    /// </summary>
+    [Fact]
+    public void StarsOfAWinAreKeptWhenTheGameClosesBeforeTheyAreSettled()
+    {
+        using var world = new TestWorld(persistentPrefs: true);
+        var d = PlayDriver.Start(GameLevels.Shipped, 1);
+        d.Step(30);
+        d.Engine.Quit();
+        Assert.Equal(0, DataPlayer.GetStarOfLevel(1));
+
+        d = PlayDriver.Start(GameLevels.Shipped, 1);
+        PlayUntilDecided(d, WinHose, WinMouth);
+        Assert.Equal(0, DataPlayer.GetStarOfLevel(1));
+        d.Engine.Quit();
+
+        Assert.Equal(3, DataPlayer.GetStarOfLevel(1));
+        Assert.Contains("\"GetStarOfLevel1\": 3", File.ReadAllText(DataPaths.PreferencesFile));
+    }
+
     [Fact]
     public void LossStoresNothing()
     {
