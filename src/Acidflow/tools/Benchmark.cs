@@ -38,20 +38,27 @@ public static class Benchmark
             return 1;
         }
 
-        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm] runs only that forced scene
-        // (after the solutions' warm-up with "warm").
+        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm][:physics] runs only that
+        // forced scene (after the solutions' warm-up with "warm"; beside the bare physics mirror with "physics").
         if (Environment.GetEnvironmentVariable("ACIDFLOW_BENCH_FORCED") is { } only)
         {
             var parts = only.Split(':');
-            if (parts.Length > 3 && parts[3] == "warm") WarmUp(levels, played, seed);
+            bool watch = parts.Skip(3).Contains("physics");
+            if (parts.Skip(3).Contains("warm")) WarmUp(levels, played, seed);
             int lvl = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
             var g = BenchDrops.Ground(levels[lvl]!) ?? (-12f, -7f, 7f);
-            var (p50, p99, moving, _, _) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
-                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, false,
+            var (p50, p99, moving, gameStep, rawStep) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, watch,
                 int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
             Line("forced_frame_ms_p50", p50, "ms");
             Line("forced_frame_ms_p99", p99, "ms");
             Line("forced_drops_moving_mean", moving, "drops");
+            if (watch)
+            {
+                Line("forced_physics_step_ms_p50", gameStep, "ms");
+                Line("forced_raw_step_ms_p50", rawStep, "ms");
+                Line("forced_physics_vs_raw_ratio", gameStep / rawStep, "x");
+            }
             Line("gc_counts", GC.CollectionCount(0) * 10000 + GC.CollectionCount(1) * 100 + GC.CollectionCount(2), "g0g1g2");
             Line("heap_mib", GC.GetTotalMemory(false) / 1048576.0, "MiB");
             return 0;
