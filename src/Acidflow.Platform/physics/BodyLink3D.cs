@@ -247,8 +247,10 @@ internal sealed class BodyLink3D
         synced = true;
         lastPosition = p;
         lastRotation = r;
+        // Each of Jitter's pose setters redoes the body's place in the broad phase (two searches of
+        // the tree for overlaps); the turn goes in first so the position's setter does it once, for both.
+        body.Data.Orientation = JitterConvert.RotationZ(r);
         body.Position = JitterConvert.ToJitter(p);
-        body.Orientation = JitterConvert.RotationZ(r);
         if (body.MotionType != MotionType.Static) World.Wake(this);
     }
 

@@ -18,6 +18,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private bool hasFont;
     private Vector2[] strip = new Vector2[64];
 
+    /// <summary>What was drawn since the last reset: for the benchmark's window probe.</summary>
+    public DrawStats Stats;
+
     /// <summary>Top-left of the viewport in the window.</summary>
     public Vector2 Origin { get; set; }
 
@@ -57,37 +60,121 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void Clear(Color color) => Raylib.DrawRectangleV(Origin, ViewportRect.Size, C(color));
 
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Raylib.DrawTriangle(P(a), P(b), P(c), C(color));
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Stats.Add(0, 1, MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2);
+        Raylib.DrawTriangle(P(a), P(b), P(c), C(color));
+    }
 
     public void FillTriangleStrip(ReadOnlySpan<Vector2> vertices, Color color)
     {
         if (vertices.Length < 3) return;
+        Stats.Add(1, vertices.Length - 2, 0);
         if (strip.Length < vertices.Length) strip = new Vector2[vertices.Length * 2];
         for (int i = 0; i < vertices.Length; i++) strip[i] = vertices[i] + Origin;
         fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, vertices.Length, C(color));
     }
 
+    // Circles, rings and rounded corners get as many sides as keep every edge within a quarter of
+    // a pixel of the true curve (the window multisamples, so finer steps do not show), and each
+    // shape goes to raylib as one strip that zig-zags across it: one call, no centre vertex and no
+    // long slivers, which a software rasterizer pays for per triangle.
+    private const float CurveTolerancePx = 0.25f;
+
+    /// <summary>Sides of a circle of this radius (pixels) whose edges stray at most the tolerance from it.</summary>
+    public static int CircleSides(float radius)
+    {
+        if (!(radius > 2f)) return 8;
+        double sides = Math.PI / Math.Acos(1.0 - CurveTolerancePx / radius);
+        return Math.Clamp((int)Math.Ceiling(sides), 8, 128);
+    }
+
+    public void FillConvexPolygon(ReadOnlySpan<Vector2> corners, Color color)
+    {
+        int n = corners.Length;
+        if (n < 3) return;
+        Stats.Add(0, n - 2, 0);
+        EnsureStrip(n);
+        for (int k = 0; k < n; k++) strip[k] = corners[ZigZagStrip.Corner(k, n)] + Origin;
+        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, n, C(color));
+    }
+
     public void FillCircle(Vector2 center, float radius, Color color)
     {
         if (radius <= 0.3f) return;
-        int segments = Math.Clamp((int)(radius * 0.9f) + 10, 12, 72);
-        Raylib.DrawCircleSector(P(center), radius, 0, 360, segments, C(color));
+        int n = CircleSides(radius);
+        Stats.Add(2, n - 2, MathF.PI * radius * radius);
+        var dirs = ArcTable.Circle(n);
+        var c = center + Origin;
+        EnsureStrip(n);
+        for (int k = 0; k < n; k++) strip[k] = c + dirs[ZigZagStrip.Corner(k, n)] * radius;
+        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, n, C(color));
     }
 
-    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color) =>
-        Raylib.DrawRing(P(center), innerRadius, outerRadius, 0, 360, Math.Clamp((int)outerRadius + 12, 16, 72), C(color));
+    public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
+    {
+        if (!(outerRadius > innerRadius) || outerRadius <= 0.3f) return;
+        if (innerRadius <= 0f) { FillCircle(center, outerRadius, color); return; }
+        int n = CircleSides(outerRadius);
+        Stats.Add(3, 2 * n, MathF.PI * (outerRadius * outerRadius - innerRadius * innerRadius));
+        var dirs = ArcTable.Circle(n);
+        var c = center + Origin;
+        EnsureStrip(2 * n + 2);
+        for (int i = 0; i <= n; i++)
+        {
+            var d = dirs[i % n];
+            strip[2 * i] = c + d * outerRadius;
+            strip[2 * i + 1] = c + d * innerRadius;
+        }
+        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, 2 * n + 2, C(color));
+    }
 
-    public void FillRect(RectF r, Color color) => Raylib.DrawRectangleRec(new Rectangle(r.X + Origin.X, r.Y + Origin.Y, r.Width, r.Height), C(color));
+    private void EnsureStrip(int n)
+    {
+        if (strip.Length < n) strip = new Vector2[Math.Max(n, strip.Length * 2)];
+    }
 
-    public void FillRectGradientV(RectF r, Color top, Color bottom) =>
+    public void FillRect(RectF r, Color color)
+    {
+        Stats.Add(4, 2, r.Width * r.Height);
+        Raylib.DrawRectangleRec(new Rectangle(r.X + Origin.X, r.Y + Origin.Y, r.Width, r.Height), C(color));
+    }
+
+    public void FillRectGradientV(RectF r, Color top, Color bottom)
+    {
+        Stats.Add(4, 2, r.Width * r.Height);
         Raylib.DrawRectangleGradientV((int)(r.X + Origin.X), (int)(r.Y + Origin.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height), C(top), C(bottom));
+    }
 
     public void FillRoundedRect(RectF r, float radius, Color color)
     {
         float shorter = MathF.Min(r.Width, r.Height);
         if (shorter <= 0) return;
-        float roundness = Math.Clamp(2 * radius / shorter, 0f, 1f);
-        Raylib.DrawRectangleRounded(new Rectangle(r.X + Origin.X, r.Y + Origin.Y, r.Width, r.Height), roundness, 8, C(color));
+        radius = Math.Clamp(radius, 0f, shorter / 2f);
+        if (radius < 0.5f) { FillRect(r, color); return; }
+        // The outline of a rounded rectangle is convex: its corners' arcs, one after the other.
+        int perCorner = Math.Max(2, (CircleSides(radius) + 3) / 4);
+        var dirs = ArcTable.Corners(perCorner);
+        int n = dirs.Length;
+        Stats.Add(5, n - 2, r.Width * r.Height);
+        float left = r.X + radius, right = r.X + r.Width - radius, top = r.Y + radius, bottom = r.Y + r.Height - radius;
+        Span<Vector2> outline = n <= 128 ? stackalloc Vector2[n] : new Vector2[n];
+        int per = perCorner + 1;
+        for (int i = 0; i < n; i++)
+        {
+            // The table's angles are y-up; flipped for the y-down screen, corner 0 runs from the
+            // bottom edge round to the right one, about the bottom-right centre, and so on round.
+            int corner = i / per;
+            var centre = corner switch
+            {
+                0 => new Vector2(right, bottom),
+                1 => new Vector2(right, top),
+                2 => new Vector2(left, top),
+                _ => new Vector2(left, bottom),
+            };
+            outline[i] = centre + new Vector2(dirs[i].X, -dirs[i].Y) * radius;
+        }
+        FillConvexPolygon(outline, color);
     }
 
     public void StrokeRoundedRect(RectF r, float radius, float thickness, Color color)
@@ -95,20 +182,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         float shorter = MathF.Min(r.Width, r.Height);
         if (shorter <= 0) return;
         float roundness = Math.Clamp(2 * radius / shorter, 0f, 1f);
+        Stats.Add(6, 4 * 16 + 8, 2 * (r.Width + r.Height) * thickness);
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + Origin.X, r.Y + Origin.Y, r.Width, r.Height), roundness, 8, thickness, C(color));
     }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => Raylib.DrawLineEx(P(a), P(b), thickness, C(color));
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        Stats.Add(7, 2, Vector2.Distance(a, b) * thickness);
+        Raylib.DrawLineEx(P(a), P(b), thickness, C(color));
+    }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         var tex = Upload(texture);
+        Stats.Add(8, 2, dest.Width * dest.Height);
         Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
             new Rectangle(dest.X + Origin.X, dest.Y + Origin.Y, dest.Width, dest.Height), origin, rotation, C(tint));
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
     {
+        Stats.Add(9, 2 * text.Length, text.Length * size * size * 0.5f);
         if (hasFont) Raylib.DrawTextEx(font, text, P(position), size, 0, C(color));
         else Raylib.DrawTextEx(Raylib.GetFontDefault(), text, P(position), size, size / 10f, C(color));
     }
