@@ -134,14 +134,19 @@ public static class Benchmark
             foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
             d.Game.isEndGame = true;
             var recycler = new BenchDrops.Recycler(d.Game.tankController, d.Map!);
+            using (var inStep = new StepAllocationWatch(d.Engine))
             using (new BenchFrameTimer(d.Engine, recycler.Run) { Recording = false })
             {
                 d.Step(AllocWarmFrames);
                 int enemyBefore = d.Game.CurrentEnemy?.giotNuocCount ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long beforeInStep = inStep.Bytes;
                 d.Step(AllocFrames);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Line("alloc_bytes_per_frame", allocated / (double)AllocFrames, "bytes");
+                // Of which inside Jitter's step: its contact tables growing to a new most (the
+                // game's filters in it allocate nothing); the rest is the game's own.
+                Line("alloc_bytes_per_frame_in_physics_step", (inStep.Bytes - beforeInStep) / (double)AllocFrames, "bytes");
                 Line("alloc_drops_absorbed", (d.Game.CurrentEnemy?.giotNuocCount ?? 0) - enemyBefore, "drops");
             }
         }
