@@ -46,10 +46,34 @@ public static class BenchProbe
         }
     }
 
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>Processor time of the calling thread alone, in milliseconds (NaN where the clock is missing).</summary>
+    private static double ThreadCpuMs()
+    {
+        try
+        {
+            return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
+    }
+
     private static void ApplyWindowFrames(HostOptions options)
     {
         var clear = new List<double>();
         var game = new List<double>();
+        // The game's own thread (its code, raylib's batching and the driver's share on it).
+        var clearMain = new List<double>();
+        var gameMain = new List<double>();
+        double blockMain = 0;
         // Processor time of the whole process (the software renderer's threads included) per frame.
         var clearCpu = new List<double>();
         var gameCpu = new List<double>();
@@ -76,8 +100,14 @@ public static class BenchProbe
                 {
                     self.Refresh();
                     var cpu = self.TotalProcessorTime;
-                    if (inBlock == BlockFrames - 1) (clearBlock ? clearCpu : gameCpu).Add((cpu - blockCpu).TotalMilliseconds / (BlockFrames - BlockSettle));
+                    double main = ThreadCpuMs();
+                    if (inBlock == BlockFrames - 1)
+                    {
+                        (clearBlock ? clearCpu : gameCpu).Add((cpu - blockCpu).TotalMilliseconds / (BlockFrames - BlockSettle));
+                        (clearBlock ? clearMain : gameMain).Add((main - blockMain) / (BlockFrames - BlockSettle));
+                    }
                     blockCpu = cpu;
+                    blockMain = main;
                 }
                 if (block >= 2 * Blocks)
                 {
@@ -85,6 +115,8 @@ public static class BenchProbe
                     Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_ms {BenchStats.Median(game):0.####}"));
                     Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: clear_cpu_ms {BenchStats.Median(clearCpu):0.####}"));
                     Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_cpu_ms {BenchStats.Median(gameCpu):0.####}"));
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: clear_main_cpu_ms {BenchStats.Median(clearMain):0.####}"));
+                    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench-probe: game_main_cpu_ms {BenchStats.Median(gameMain):0.####}"));
                     Console.Out.Flush();
                     return false;
                 }

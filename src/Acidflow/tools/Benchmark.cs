@@ -201,7 +201,7 @@ public static class Benchmark
                 var window = children.StartupMs(true, StartupRuns);
                 Line("startup_ms_window", BenchStats.Median(window), "ms");
                 Line("startup_ms_window_first_start", children.FirstStartMs(true), "ms");
-                var (clear, game, clearCpu, gameCpu, note) = children.WindowFrames(busiest);
+                var (clear, game, clearCpu, gameCpu, clearMain, gameMain, note) = children.WindowFrames(busiest);
                 Line("window_clear_frame_ms", clear, "ms");
                 Line("window_game_frame_ms", game, "ms");
                 Line("window_frame_ratio", game / clear, "x");
@@ -209,6 +209,9 @@ public static class Benchmark
                 Line("window_clear_frame_cpu_ms", clearCpu, "ms");
                 Line("window_game_frame_cpu_ms", gameCpu, "ms");
                 Line("window_frame_cpu_ratio", gameCpu / clearCpu, "x");
+                // The game's own thread alone: what is left of the frame is the software renderer.
+                Line("window_clear_frame_main_thread_ms", clearMain, "ms");
+                Line("window_game_frame_main_thread_ms", gameMain, "ms");
                 Note($"window: {note}");
             }
             else
