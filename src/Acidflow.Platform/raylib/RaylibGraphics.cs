@@ -63,7 +63,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         Stats.Add(0, 1, MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2);
-        Raylib.DrawTriangle(P(a), P(b), P(c), C(color));
+        BeginShapes(color);
+        Quad(P(a), P(b), P(c), P(c));
+        EndShapes();
     }
 
     public void FillTriangleStrip(ReadOnlySpan<Vector2> vertices, Color color)
@@ -72,13 +74,63 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Stats.Add(1, vertices.Length - 2, 0);
         if (strip.Length < vertices.Length) strip = new Vector2[vertices.Length * 2];
         for (int i = 0; i < vertices.Length; i++) strip[i] = vertices[i] + Origin;
-        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, vertices.Length, C(color));
+        AnyStrip(vertices.Length, color);
+    }
+
+    // Every untextured shape goes into raylib's batch as quads on its default texture, the mode
+    // and texture its own rectangles use, so shapes of every kind drawn one after another stay in
+    // one draw call. (Raylib's triangle strips and lines are triangles: each switch between them
+    // and a rectangle or a quad began a new draw call, and the software renderer pays for each.)
+    // A lone triangle is a quad whose last corner repeats.
+    private const int RlQuads = 7;
+
+    private void BeginShapes(Color color)
+    {
+        var c = C(color);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    private static void EndShapes()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
+    }
+
+    /// <summary>The strip's triangles one by one, for strips that may fold over themselves (a hose).</summary>
+    private void AnyStrip(int count, Color color)
+    {
+        BeginShapes(color);
+        for (int k = 2; k < count; k++) Quad(strip[k - 2], strip[k - 1], strip[k], strip[k]);
+        EndShapes();
+    }
+
+    /// <summary>
+    /// A strip across a convex shape: each two neighbouring triangles make a convex quadrilateral,
+    /// which goes in whole (raylib cuts it along the other diagonal, which covers the same).
+    /// </summary>
+    private void ConvexStrip(int count, Color color)
+    {
+        BeginShapes(color);
+        int k = 0;
+        for (; k + 3 < count; k += 2) Quad(strip[k], strip[k + 1], strip[k + 3], strip[k + 2]);
+        if (k + 2 < count) Quad(strip[k], strip[k + 1], strip[k + 2], strip[k + 2]);
+        EndShapes();
     }
 
     // Circles, rings and rounded corners get as many sides as keep every edge within a quarter of
     // a pixel of the true curve (the window multisamples, so finer steps do not show), and each
-    // shape goes to raylib as one strip that zig-zags across it: one call, no centre vertex and no
-    // long slivers, which a software rasterizer pays for per triangle.
+    // shape is cut as one strip that zig-zags across it: no centre vertex and no long slivers,
+    // which a software rasterizer pays for per triangle.
     private const float CurveTolerancePx = 0.25f;
 
     /// <summary>Sides of a circle of this radius (pixels) whose edges stray at most the tolerance from it.</summary>
@@ -96,7 +148,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Stats.Add(0, n - 2, 0);
         EnsureStrip(n);
         for (int k = 0; k < n; k++) strip[k] = corners[ZigZagStrip.Corner(k, n)] + Origin;
-        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, n, C(color));
+        ConvexStrip(n, color);
     }
 
     public void FillCircle(Vector2 center, float radius, Color color)
@@ -108,7 +160,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         var c = center + Origin;
         EnsureStrip(n);
         for (int k = 0; k < n; k++) strip[k] = c + dirs[ZigZagStrip.Corner(k, n)] * radius;
-        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, n, C(color));
+        ConvexStrip(n, color);
     }
 
     public void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color)
@@ -126,7 +178,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
             strip[2 * i] = c + d * outerRadius;
             strip[2 * i + 1] = c + d * innerRadius;
         }
-        fixed (Vector2* p = strip) Raylib.DrawTriangleStrip(p, 2 * n + 2, C(color));
+        ConvexStrip(2 * n + 2, color);
     }
 
     private void EnsureStrip(int n)
@@ -189,7 +241,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
     {
         Stats.Add(7, 2, Vector2.Distance(a, b) * thickness);
-        Raylib.DrawLineEx(P(a), P(b), thickness, C(color));
+        var pa = P(a);
+        var pb = P(b);
+        var d = pb - pa;
+        float len = d.Length();
+        if (!(len > 0f) || !(thickness > 0f)) return;
+        var side = new Vector2(-d.Y, d.X) * (thickness / (2 * len));
+        BeginShapes(color);
+        Quad(pa - side, pa + side, pb + side, pb - side);
+        EndShapes();
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
