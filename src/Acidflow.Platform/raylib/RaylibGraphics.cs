@@ -58,7 +58,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     private Vector2 P(Vector2 p) => p + Origin;
 
-    public void Clear(Color color) => Raylib.DrawRectangleV(Origin, ViewportRect.Size, C(color));
+    public void Clear(Color color)
+    {
+        Atlas();
+        Raylib.DrawRectangleV(Origin, ViewportRect.Size, C(color));
+    }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
@@ -87,9 +91,50 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
     private void BeginShapes(Color color)
     {
         var c = C(color);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(Atlas().Id);
         Rlgl.Begin(RlQuads);
+        Rlgl.TexCoord2f(WhiteU, WhiteV);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+    }
+
+    // One shared texture: its white block is what raylib's own shapes and the quads above sample,
+    // and small smooth pictures whose rim is clear (particles' soft discs, small sprites) sit in
+    // cells of it, so drawing them between shapes keeps the same texture and the same draw call.
+    // Cells and the white block are a cell's width apart, so no mip level a picture is drawn at
+    // (down to a pixel or two) reaches its neighbour, and a clear rim samples as it would alone.
+    private const int AtlasCell = 64, AtlasCells = 7, AtlasWidth = 1024, WhiteX = AtlasCells * 2 * AtlasCell;
+    private const float WhiteU = (WhiteX + AtlasCell / 2f) / AtlasWidth, WhiteV = 0.5f;
+    private Texture2D atlas;
+    private bool hasAtlas;
+    private int atlasCellsUsed;
+
+    private Texture2D Atlas()
+    {
+        if (hasAtlas) return atlas;
+        var img = Raylib.GenImageColor(AtlasWidth, AtlasCell, new RColor(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref img, WhiteX, 0, AtlasCell, AtlasCell, new RColor(255, 255, 255, 255));
+        atlas = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref atlas);
+        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(atlas, TextureWrap.Clamp);
+        Raylib.SetShapesTexture(atlas, new Rectangle(WhiteX + AtlasCell / 2 - 1, AtlasCell / 2 - 1, 2, 2));
+        uploaded.Add(atlas);
+        hasAtlas = true;
+        return atlas;
+    }
+
+    /// <summary>Whether a picture may live in a cell of the shared texture: small, smooth, not tiled, a clear rim.</summary>
+    public static bool FitsAtlasCell(Texture texture)
+    {
+        if (!texture.Smooth || texture.Repeat || texture.Width > AtlasCell || texture.Height > AtlasCell) return false;
+        int w = texture.Width, h = texture.Height;
+        var px = texture.Pixels;
+        for (int x = 0; x < w; x++)
+            if (px[x].A != 0 || px[(h - 1) * w + x].A != 0) return false;
+        for (int y = 0; y < h; y++)
+            if (px[y * w].A != 0 || px[y * w + w - 1].A != 0) return false;
+        return true;
     }
 
     private static void EndShapes()
@@ -254,9 +299,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
-        var tex = Upload(texture);
+        var tex = Upload(texture, out var at);
         Stats.Add(8, 2, dest.Width * dest.Height);
-        Raylib.DrawTexturePro(tex, new Rectangle(source.X, source.Y, source.Width, source.Height),
+        Raylib.DrawTexturePro(tex, new Rectangle(source.X + at.X, source.Y + at.Y, source.Width, source.Height),
             new Rectangle(dest.X + Origin.X, dest.Y + Origin.Y, dest.Width, dest.Height), origin, rotation, C(tint));
     }
 
@@ -291,23 +336,42 @@ public sealed unsafe class RaylibGraphics : IGraphicsBackend, IDisposable
         Raylib.BeginScissorMode((int)(r.X + Origin.X), (int)(r.Y + Origin.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
+    private void PutInCell(Texture texture, Vector2 at)
+    {
+        Atlas();
+        fixed (Rgba32* p = texture.Pixels) Raylib.UpdateTextureRec(atlas, new Rectangle(at.X, at.Y, texture.Width, texture.Height), p);
+        Raylib.GenTextureMipmaps(ref atlas);
+    }
+
     private sealed class Uploaded
     {
         public Texture2D Texture;
         public int Version;
+        public Vector2 At;
+        public bool InAtlas;
     }
 
-    private Texture2D Upload(Texture texture)
+    private Texture2D Upload(Texture texture, out Vector2 at)
     {
         if (texture.BackendData is Uploaded u)
         {
+            at = u.At;
             if (u.Version != texture.Version)
             {
-                fixed (Rgba32* p = texture.Pixels) Raylib.UpdateTexture(u.Texture, p);
+                if (u.InAtlas) PutInCell(texture, u.At);
+                else fixed (Rgba32* p = texture.Pixels) Raylib.UpdateTexture(u.Texture, p);
                 u.Version = texture.Version;
             }
             return u.Texture;
         }
+        if (atlasCellsUsed < AtlasCells && FitsAtlasCell(texture))
+        {
+            at = new Vector2(atlasCellsUsed++ * 2 * AtlasCell, 0);
+            PutInCell(texture, at);
+            texture.BackendData = new Uploaded { Texture = atlas, Version = texture.Version, At = at, InAtlas = true };
+            return atlas;
+        }
+        at = Vector2.Zero;
         var img = Raylib.GenImageColor(texture.Width, texture.Height, new RColor(0, 0, 0, 0));
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);

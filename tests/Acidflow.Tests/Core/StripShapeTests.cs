@@ -72,6 +72,33 @@ public class StripShapeTests
         if (sides > 8) Assert.True(Gap(sides - 1) > 0.25f, $"{sides - 1} sides would do at radius {radius}");
     }
 
+    public enum Picture { ClearRim, OpaqueCorner, OpaqueEdge, Tiled, Pixelated, TooWide, Full }
+
+    // A picture shares the window's one texture only if sampling it there gives what it would
+    // give alone: small enough for a cell, filtered smoothly, not tiled, and a clear rim (its
+    // neighbours in the shared texture are clear, where alone it would repeat its own edge).
+    [Theory]
+    [InlineData(Picture.ClearRim, true)]
+    [InlineData(Picture.Full, true)]
+    [InlineData(Picture.OpaqueCorner, false)]
+    [InlineData(Picture.OpaqueEdge, false)]
+    [InlineData(Picture.Tiled, false)]
+    [InlineData(Picture.Pixelated, false)]
+    [InlineData(Picture.TooWide, false)]
+    public void OnlySmallSmoothPicturesWithAClearRimShareTheWindowsTexture(Picture kind, bool shares)
+    {
+        int w = kind == Picture.TooWide ? 65 : kind == Picture.Full ? 64 : 20, h = kind == Picture.Full ? 64 : 12;
+        var t = new Texture(w, h);
+        for (int y = 1; y < h - 1; y++)
+            for (int x = 1; x < w - 1; x++) t.SetPixel(x, y, Color.White);
+        if (kind == Picture.OpaqueCorner) t.SetPixel(w - 1, h - 1, new Color(1, 1, 1, 0.01f));
+        if (kind == Picture.OpaqueEdge) t.SetPixel(0, h / 2, Color.White);
+        t.Repeat = kind == Picture.Tiled;
+        t.Smooth = kind != Picture.Pixelated;
+
+        Assert.Equal(shares, RaylibGraphics.FitsAtlasCell(t));
+    }
+
     [Fact]
     public void ABackendWithoutItsOwnPolygonGetsTheFanInScreenPoints()
     {
