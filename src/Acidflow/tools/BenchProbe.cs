@@ -221,8 +221,8 @@ public static class BenchProbe
                         {
                             bool match = next switch
                             {
-                                "effects" => rr is Acidflow.Platform.Anim.ParticleEffect && rr.GameObject.Layer != 8,
-                                "weather" => rr is Acidflow.Platform.Anim.ParticleEffect && rr.GameObject.Layer == 8,
+                                "effects" => rr is Acidflow.Platform.Anim.ParticleEffect && rr.GameObject.Layer != Layers.Effects,
+                                "weather" => rr is Acidflow.Platform.Anim.ParticleEffect && rr.GameObject.Layer == Layers.Effects,
                                 "background" => rr is Acidflow.Platform.Render.TexturedQuad,
                                 "lines" => rr is Acidflow.Platform.Render.LineRenderer,
                                 "shapes" => rr is Acidflow.Platform.Render.ShapeRenderer,
