@@ -61,7 +61,7 @@ public sealed class CommandLine
           --play FILE        play a level file from anywhere
           --monkey N         headless: N random presses, drags, releases and keys over every screen
                              and level, checking the game's invariants every frame; one summary line,
-                             exit 0 when all held, 1 on a new fault, 3 when only known faults broke
+                             exit 0 when all held, 1 when one broke
           --help             this text
 
         Keys: Escape pause/back, R replay, H hint, M mute, F11 fullscreen, F9 save the level's replay;

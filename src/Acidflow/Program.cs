@@ -97,7 +97,7 @@ if (cl.MonkeyEvents is int events)
     Console.WriteLine(report.Summary());
     foreach (var fault in report.Faults) Log.Write($"monkey: {fault}");
     Log.CloseFile();
-    return report.Broken ? 1 : report.Faults.Count > 0 ? 3 : 0;
+    return report.Broken ? 1 : 0;
 }
 
 if (cl.Bench)

@@ -21,12 +21,23 @@ internal sealed class BodyLink3D
     {
         World = world;
         GameObject = gameObject;
+        Transform = gameObject.Transform;
+        Layer = gameObject.Layer;
         Body = body;
         body.Tag = this;
     }
 
     public PhysicsWorld3D World { get; }
     public GameObject GameObject { get; }
+
+    /// <summary>The object's transform, kept at hand: the step reads it for every body.</summary>
+    public Transform Transform { get; }
+
+    /// <summary>
+    /// The object's layer as the pair filter sees it, read again at every step so a change counts
+    /// from the next step on (the filter runs thousands of times a step and reads only this).
+    /// </summary>
+    public int Layer;
 
     /// <summary>Null once the body has left the world for good.</summary>
     public RigidBody? Body { get; private set; }
@@ -36,6 +47,9 @@ internal sealed class BodyLink3D
 
     /// <summary>Index in the world's list of links, for removal by swapping.</summary>
     public int Index { get; set; }
+
+    /// <summary>Index in the world's list of links in the world (<see cref="InWorld"/>), or -1.</summary>
+    public int WorldIndex { get; set; } = -1;
 
     public bool Dirty { get; private set; }
     public bool MassDirty { get; set; } = true;
@@ -52,8 +66,11 @@ internal sealed class BodyLink3D
     /// <summary>A component was switched on: a sleeping body wakes, as if it had just come in.</summary>
     public bool WakeOnApply { get; set; }
 
-    /// <summary>The body was awake when the step began (for the trigger exit rule).</summary>
-    public bool WasAwake { get; set; }
+    /// <summary>The number of the last step this body began awake.</summary>
+    public uint AwakeAtStep { get; set; }
+
+    /// <summary>The body was awake when the current (or last) step began (for the trigger exit rule).</summary>
+    public bool WasAwake => AwakeAtStep != 0 && AwakeAtStep == World.StepNumber;
 
     /// <summary>On the world's list of bodies asked to wake that have not yet been seen awake.</summary>
     public bool Waking { get; set; }
@@ -144,7 +161,9 @@ internal sealed class BodyLink3D
 
         bool wasInWorld = InWorld;
         InWorld = moving || anyShape;
+        if (InWorld != wasInWorld) World.InWorldChanged(this);
         if (InWorld && !wasInWorld) synced = false;
+        Layer = GameObject.Layer;
         if (InWorld) SyncFromTransform();
 
         if (moving)
@@ -157,9 +176,12 @@ internal sealed class BodyLink3D
                 body.SetMassInertia(rb.Mass);
                 MassDirty = false;
             }
-            body.AffectedByGravity = rb.UseGravity;
-            body.Damping = (rb.LinearDamping, rb.AngularDamping);
-            body.DeactivationThreshold = (rb.SleepSpin, rb.SleepSpeed);
+            // Set only what differs: a pooled drop switched on again changes none of them.
+            if (body.AffectedByGravity != rb.UseGravity) body.AffectedByGravity = rb.UseGravity;
+            var damping = (rb.LinearDamping, rb.AngularDamping);
+            if (body.Damping != damping) body.Damping = damping;
+            var sleep = (rb.SleepSpin, rb.SleepSpeed);
+            if (body.DeactivationThreshold != sleep) body.DeactivationThreshold = sleep;
             if (entering)
             {
                 body.Velocity = JitterConvert.ToJitter(rb.TakePendingVelocity());
@@ -200,31 +222,57 @@ internal sealed class BodyLink3D
     /// <summary>Teleports the body to its transform when the transform was moved.</summary>
     public void SyncFromTransform()
     {
+        var t = Transform;
+        SyncPose(t.Position, t.Rotation, t.LossyScale);
+    }
+
+    /// <summary>
+    /// The pose is the one the body was last given or wrote back: nothing to do. Such a pose was
+    /// checked to be finite when it was stored, and a pose that is not a number never equals one.
+    /// </summary>
+    public bool Unchanged(Vector3 position, float rotation, Vector3 scale) =>
+        synced && position == lastPosition && rotation == lastRotation && scale == lastScale;
+
+    /// <summary>
+    /// Teleports the body to a pose read from its transform, if it moved. A pose that is not a
+    /// number is not taken (the step's guard takes the body out for it).
+    /// </summary>
+    public void SyncPose(Vector3 p, float r, Vector3 scale)
+    {
         var body = Body;
         if (body == null) return;
-        var t = GameObject.Transform;
-        var p = t.Position;
-        float r = t.Rotation;
-        if (t.LossyScale != lastScale) MarkDirty();
+        if (scale != lastScale) MarkDirty();
         if (synced && p == lastPosition && r == lastRotation) return;
+        if (!IsFinite(p) || !float.IsFinite(r)) return;
         synced = true;
         lastPosition = p;
         lastRotation = r;
+        // Each of Jitter's pose setters redoes the body's place in the broad phase (two searches of
+        // the tree for overlaps); the turn goes in first so the position's setter does it once, for both.
+        body.Data.Orientation = JitterConvert.RotationZ(r);
         body.Position = JitterConvert.ToJitter(p);
-        body.Orientation = JitterConvert.RotationZ(r);
         if (body.MotionType != MotionType.Static) World.Wake(this);
     }
 
-    /// <summary>Writes a moving body's pose to its transform after a step.</summary>
+    /// <summary>Writes a moving, awake body's pose to its transform after a step.</summary>
     public void WriteToTransform()
     {
         var body = Body;
         if (body == null || !body.IsActive) return;
-        var t = GameObject.Transform;
+        WritePose(body);
+    }
+
+    /// <summary>Writes the body's pose to the transform; the caller knows it is awake and sound.</summary>
+    public void WritePose(RigidBody body)
+    {
+        var t = Transform;
         t.Position = JitterConvert.ToVector3(body.Position);
         t.Rotation = JitterConvert.AngleZ(body.Orientation);
         // Read back what the transform holds, so parent round-off is not taken for a move.
         lastPosition = t.Position;
         lastRotation = t.Rotation;
     }
+
+    /// <summary>All three finite: x * 0 is 0 for a finite x and not a number otherwise.</summary>
+    public static bool IsFinite(Vector3 v) => v.X * 0f + v.Y * 0f + v.Z * 0f == 0f;
 }

@@ -21,6 +21,10 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     internal const MotionAxes PlaneMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.Angular;
 
     private readonly List<BodyLink3D> links = new();
+    // The links whose bodies are simulated or in the tree, and those refused for bad numbers.
+    private readonly List<BodyLink3D> worldLinks = new();
+    private readonly List<BodyLink3D> refusedLinks = new();
+    private readonly List<BodyLink3D> refuseNow = new();
     private readonly Dictionary<GameObject, BodyLink3D> byObject = new();
     private readonly List<BodyLink3D> pending = new();
     private readonly List<BodyLink3D> waking = new();
@@ -101,51 +105,88 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
 
     // ---- stepping ----
 
+    /// <summary>Counts the steps taken (from 1); a body stamped with the current one began it awake.</summary>
+    internal uint StepNumber { get; private set; }
+
     public void Step(float dt)
     {
         if (!(dt > 0f)) return;
         FlushChanges();
-        for (int i = 0; i < links.Count; i++)
+        for (int i = refusedLinks.Count - 1; i >= 0; i--) TryReturn(refusedLinks[i]);
+
+        // Only bodies in the world are looked at, and of those only what moved is synced: a pose
+        // equal to the one last given or written back is known to be sound.
+        for (int i = 0; i < worldLinks.Count; i++)
         {
-            var link = links[i];
-            if (link.Refused)
-            {
-                TryReturn(link);
-                continue;
-            }
-            if (!link.InWorld) continue;
+            var link = worldLinks[i];
+            var t = link.Transform;
+            link.Layer = link.GameObject.Layer;
+            var p = t.Position;
+            float r = t.Rotation;
+            var scale = t.LossyScale;
+            if (link.Unchanged(p, r, scale)) continue;
             // One pose that is not a number would stall the broad phase for good: keep it out.
-            var t = link.GameObject.Transform;
-            if (!IsFinite(t.Position) || !float.IsFinite(t.Rotation))
+            if (!BodyLink3D.IsFinite(p) || !float.IsFinite(r))
             {
-                Refuse(link, $"is at {t.Position}, rotation {t.Rotation}");
+                refuseNow.Add(link);
                 continue;
             }
-            if (link.Moving && !IsFinite(link.Body!))
-            {
-                Refuse(link, $"has velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
-                continue;
-            }
-            link.SyncFromTransform();
-            link.WasAwake = link.Moving && link.Body!.IsActive;
+            link.SyncPose(p, r, scale);
         }
+        // Velocities cannot go bad between steps: every setter refuses a value that is not a number.
+        for (int i = 0; i < refuseNow.Count; i++)
+        {
+            var link = refuseNow[i];
+            Refuse(link, $"is at {link.Transform.Position}, rotation {link.Transform.Rotation}");
+        }
+        refuseNow.Clear();
         FlushChanges();
+
+        // Which moving bodies begin the step awake: Jitter's own list of active bodies (a wake-up
+        // asked for since the last step takes effect inside the step, as it always did).
+        uint stamp = ++StepNumber;
+        if (stamp == 0) stamp = ++StepNumber;
+        int awakeBefore = 0;
+        var active = Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
+        {
+            if (active[i].Tag is not BodyLink3D link || !link.Moving) continue;
+            link.AwakeAtStep = stamp;
+            awakeBefore++;
+        }
 
         touching.Clear();
         touchingOrder.Clear();
         Jitter.Step(dt, false);
 
-        for (int i = 0; i < links.Count; i++)
+        // Every body the step left awake is written back; a body it put to sleep has not moved
+        // since its last write, but is still checked once for numbers that went bad.
+        int stillAwake = 0;
+        active = Jitter.RigidBodies.Active;
+        for (int i = 0; i < active.Length; i++)
         {
-            var link = links[i];
-            if (!link.Moving || !(link.WasAwake || link.Body!.IsActive)) continue;
-            if (!IsFinite(link.Body!))
-            {
-                Refuse(link, $"got position {JitterConvert.ToVector3(link.Body!.Position)}, velocity {JitterConvert.ToVector3(link.Body!.Velocity)}");
-                continue;
-            }
-            link.WriteToTransform();
+            var body = active[i];
+            if (body.Tag is not BodyLink3D link || !link.Moving) continue;
+            if (link.AwakeAtStep == stamp) stillAwake++;
+            if (!IsFinite(body)) { refuseNow.Add(link); continue; }
+            link.WritePose(body);
         }
+        if (stillAwake < awakeBefore)
+        {
+            for (int i = 0; i < worldLinks.Count; i++)
+            {
+                var link = worldLinks[i];
+                if (link.AwakeAtStep != stamp || link.Body is not { } body || body.IsActive) continue;
+                if (!IsFinite(body)) refuseNow.Add(link);
+            }
+        }
+        for (int i = 0; i < refuseNow.Count; i++)
+        {
+            var link = refuseNow[i];
+            var body = link.Body!;
+            Refuse(link, $"got position {JitterConvert.ToVector3(body.Position)}, velocity {JitterConvert.ToVector3(body.Velocity)}");
+        }
+        refuseNow.Clear();
         RetryWakes();
 
         foreach (var pair in touchingOrder)
@@ -167,8 +208,9 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
 
     private void Refuse(BodyLink3D link, string what)
     {
-        var t = link.GameObject.Transform;
+        var t = link.Transform;
         Log.Write($"physics: '{link.GameObject.Name}' {what}; taken out of the world");
+        if (!refusedAt.ContainsKey(link)) refusedLinks.Add(link);
         refusedAt[link] = (t.Position, t.Rotation);
         link.Apply();
     }
@@ -176,7 +218,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     /// <summary>A refused body comes back once code has moved its object somewhere sound.</summary>
     private void TryReturn(BodyLink3D link)
     {
-        var t = link.GameObject.Transform;
+        var t = link.Transform;
         var p = t.Position;
         float r = t.Rotation;
         if (!IsFinite(p) || !float.IsFinite(r)) return;
@@ -188,14 +230,20 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private void Readmit(BodyLink3D link)
     {
         if (!refusedAt.Remove(link)) return;
+        refusedLinks.Remove(link);
         link.MarkDirty();
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Vector3 v) => BodyLink3D.IsFinite(v);
 
-    private static bool IsFinite(RigidBody body) =>
-        IsFinite(JitterConvert.ToVector3(body.Position)) && IsFinite(JitterConvert.ToVector3(body.Velocity))
-        && IsFinite(JitterConvert.ToVector3(body.AngularVelocity));
+    private static bool IsFinite(RigidBody body)
+    {
+        // x * 0 is 0 for every finite x and not a number for the rest: one test for nine values.
+        var p = body.Position;
+        var v = body.Velocity;
+        var w = body.AngularVelocity;
+        return (p.X * 0f + p.Y * 0f + p.Z * 0f + v.X * 0f + v.Y * 0f + v.Z * 0f + w.X * 0f + w.Y * 0f + w.Z * 0f) == 0f;
+    }
 
     public void DispatchEvents()
     {
@@ -230,8 +278,7 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     public void SyncTransforms()
     {
         FlushChanges();
-        for (int i = 0; i < links.Count; i++)
-            if (links[i].InWorld) links[i].SyncFromTransform();
+        for (int i = 0; i < worldLinks.Count; i++) worldLinks[i].SyncFromTransform();
         FlushChanges();
     }
 
@@ -326,12 +373,16 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
     private static Collider? ColliderOf(RigidBodyShape shape) =>
         shape.RigidBody.Tag is BodyLink3D link ? link.ColliderOf(shape) : null;
 
+    // Jitter's default filter (two shapes of one body never meet) and the layer matrix, in one
+    // pass: called for every overlap of boxes the broad phase finds, drops passing drops included.
     private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        if (sa.RigidBody.Tag is not BodyLink3D la || sb.RigidBody.Tag is not BodyLink3D lb) return true;
-        return layers.Collides(la.GameObject.Layer, lb.GameObject.Layer);
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        if (ba.Tag is not BodyLink3D la || bb.Tag is not BodyLink3D lb) return true;
+        return layers.Collides(la.Layer, lb.Layer);
     }
 
     // ---- bookkeeping for components ----
@@ -449,8 +500,35 @@ public sealed class PhysicsWorld3D : IPhysicsWorld, IPointerPicker
         purgeInside = true;
     }
 
+    /// <summary>Keeps the list of links in the world in step with <see cref="BodyLink3D.InWorld"/>.</summary>
+    internal void InWorldChanged(BodyLink3D link)
+    {
+        if (link.InWorld)
+        {
+            if (link.WorldIndex >= 0) return;
+            link.WorldIndex = worldLinks.Count;
+            worldLinks.Add(link);
+            return;
+        }
+        RemoveFromWorldList(link);
+    }
+
+    private void RemoveFromWorldList(BodyLink3D link)
+    {
+        int at = link.WorldIndex;
+        if (at < 0) return;
+        int last = worldLinks.Count - 1;
+        var moved = worldLinks[last];
+        worldLinks[at] = moved;
+        moved.WorldIndex = at;
+        worldLinks.RemoveAt(last);
+        link.WorldIndex = -1;
+    }
+
     internal void Forget(BodyLink3D link)
     {
+        RemoveFromWorldList(link);
+        if (refusedAt.ContainsKey(link)) refusedLinks.Remove(link);
         int last = links.Count - 1;
         var moved = links[last];
         links[link.Index] = moved;

@@ -9,10 +9,13 @@ namespace Acidflow.Platform.Physics;
 
 /// <summary>
 /// For the benchmark: a bare Jitter world that mirrors the engine's 3D world body for body (the
-/// same shapes, masses, layers and trigger volumes) and is stepped right after it, in the same
-/// frame, with the same changes the game made between steps (launches, teleports, bodies switched
-/// on and off). The game's step time over this world's step time is what the engine layer costs.
-/// It watches the game's world from inside its step and subtracts its own share of that time.
+/// same shapes, masses, layers and trigger volumes) and is stepped in the same frame as it, with
+/// the same changes the game made between steps (launches, teleports, bodies switched on and off).
+/// The game's step time over this world's step time is what the engine layer costs. The two take
+/// turns at going first (on every other step the bare world steps inside the game's step, just
+/// before Jitter's own work, once the game has handed its changes over), so neither gains from
+/// warm caches or loses to the other's leftovers. It watches the game's world from inside its
+/// step and subtracts its own share of that time, and the bare step's when that runs inside.
 /// </summary>
 public sealed class RawPhysicsReplay : IDisposable
 {
@@ -26,8 +29,12 @@ public sealed class RawPhysicsReplay : IDisposable
     private readonly HashSet<(RigidBody, RigidBody)> touching = new();
     private readonly HashSet<(RigidBody, RigidBody)> inside = new();
     private readonly List<(RigidBody, RigidBody)> leaving = new();
+    private readonly Dictionary<RigidBodyShape, RigidBodyShape> shapeCopies = new(ReferenceEqualityComparer.Instance);
     private readonly Marker before, after;
     private long stepStart, watchTicks;
+    private int steps;
+    private bool rawFirst;
+    private float stepDt;
 
     public RawPhysicsReplay(Engine engine)
     {
@@ -109,6 +116,7 @@ public sealed class RawPhysicsReplay : IDisposable
             mirrors.Remove(m.Game);
             mirrorList.RemoveAt(i);
         }
+        if (rawFirst) StepRaw(stepDt);
         watchTicks += Stopwatch.GetTimestamp() - t0;
     }
 
@@ -123,11 +131,18 @@ public sealed class RawPhysicsReplay : IDisposable
     {
         long gameTicks = Stopwatch.GetTimestamp() - stepStart - watchTicks;
         GameStepMs.Add(BenchMs(gameTicks));
+        if (!rawFirst) StepRaw(dt);
+        steps++;
+    }
 
-        foreach (var m in changed) if (m.Stale) m.CopyToRaw(game, masks);
+    // The game's step includes handing its changes to Jitter (a teleport updates the broad phase
+    // at once), so the bare world's time includes making the same changes to its bodies.
+    private void StepRaw(float dt)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        foreach (var m in changed) if (m.Stale) m.CopyToRaw(shapeCopies);
         changed.Clear();
 
-        long t0 = Stopwatch.GetTimestamp();
         touching.Clear();
         raw.Step(dt, false);
         foreach (var pair in touching) inside.Add(pair);
@@ -140,11 +155,15 @@ public sealed class RawPhysicsReplay : IDisposable
 
     private static double BenchMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
+    // As lean as a filter on bare Jitter gets: the default rule (two shapes of one body never
+    // meet) and a layer mask read from the body's tag.
     private bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        if (sa.RigidBody.Tag is not RawTag ta || sb.RigidBody.Tag is not RawTag tb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ReferenceEquals(ba, bb)) return false;
+        if (ba.Tag is not RawTag ta || bb.Tag is not RawTag tb) return true;
         return (masks[ta.Layer] & (1 << tb.Layer)) != 0;
     }
 
@@ -175,6 +194,8 @@ public sealed class RawPhysicsReplay : IDisposable
             if (isBefore)
             {
                 replay.watchTicks = 0;
+                replay.rawFirst = replay.steps % 2 == 1;
+                replay.stepDt = dt;
                 replay.stepStart = Stopwatch.GetTimestamp();
             }
             else
@@ -219,21 +240,31 @@ public sealed class RawPhysicsReplay : IDisposable
                 && g.Orientation.Equals(orientation);
         }
 
-        public void CopyToRaw(PhysicsWorld3D world, int[] masks)
+        // Only what differs is set, as a game on bare Jitter would set it: every setter here is
+        // timed with the bare world's step. A shape is copied once and reused, as the game's are.
+        public void CopyToRaw(Dictionary<RigidBodyShape, RigidBodyShape> shapeCopies)
         {
             Stale = false;
             var g = Game;
             var r = Raw;
             if (!g.IsValid) return;
+            if (g.MotionType == MotionType.Static && r.MotionType != MotionType.Static)
+            {
+                r.Velocity = JVector.Zero;
+                r.AngularVelocity = JVector.Zero;
+                r.MotionType = MotionType.Static;
+            }
             if (r.Shapes.Count != g.Shapes.Count || !SameShapes())
             {
-                var tag = new RawTag { Layer = (g.Tag as BodyLink3D)?.GameObject.Layer ?? 0 };
+                var tag = r.Tag as RawTag ?? new RawTag();
+                tag.Layer = (g.Tag as BodyLink3D)?.GameObject.Layer ?? 0;
                 if ((uint)tag.Layer >= 32u) tag.Layer = 0;
+                tag.Triggers?.Clear();
                 r.Tag = tag;
-                r.ClearShapes(MassInertiaUpdateMode.Preserve);
+                if (r.Shapes.Count > 0) r.ClearShapes(MassInertiaUpdateMode.Preserve);
                 foreach (var s in g.Shapes)
                 {
-                    var copy = Copy(s);
+                    if (!shapeCopies.TryGetValue(s, out var copy)) shapeCopies.Add(s, copy = Copy(s));
                     r.AddShape(copy, MassInertiaUpdateMode.Preserve);
                     if (g.Tag is BodyLink3D link && link.ColliderOf(s) is { IsTrigger: true })
                         (tag.Triggers ??= new HashSet<RigidBodyShape>(ReferenceEqualityComparer.Instance)).Add(copy);
@@ -241,33 +272,24 @@ public sealed class RawPhysicsReplay : IDisposable
                 copiedShapes = g.Shapes.Count;
             }
             // Contacts combine both bodies' surfaces, static ones' included.
-            r.Friction = g.Friction;
-            r.Restitution = g.Restitution;
-            if (g.MotionType == MotionType.Static)
-            {
-                if (r.MotionType != MotionType.Static)
-                {
-                    r.Velocity = JVector.Zero;
-                    r.AngularVelocity = JVector.Zero;
-                    r.MotionType = MotionType.Static;
-                }
-            }
-            else
+            if (r.Friction != g.Friction) r.Friction = g.Friction;
+            if (r.Restitution != g.Restitution) r.Restitution = g.Restitution;
+            if (g.MotionType != MotionType.Static)
             {
                 if (r.MotionType != g.MotionType) r.MotionType = g.MotionType;
                 if (g.MotionType == MotionType.Dynamic && r.Mass != g.Mass) r.SetMassInertia(g.Mass);
-                r.AffectedByGravity = g.AffectedByGravity;
-                r.Damping = g.Damping;
-                r.DeactivationTime = g.DeactivationTime;
-                r.DeactivationThreshold = g.DeactivationThreshold;
-                r.AllowedMotion = g.AllowedMotion;
+                if (r.AffectedByGravity != g.AffectedByGravity) r.AffectedByGravity = g.AffectedByGravity;
+                if (r.Damping != g.Damping) r.Damping = g.Damping;
+                if (r.DeactivationTime != g.DeactivationTime) r.DeactivationTime = g.DeactivationTime;
+                if (r.DeactivationThreshold != g.DeactivationThreshold) r.DeactivationThreshold = g.DeactivationThreshold;
+                if (r.AllowedMotion != g.AllowedMotion) r.AllowedMotion = g.AllowedMotion;
             }
-            r.Position = g.Position;
-            r.Orientation = g.Orientation;
+            if (!r.Position.Equals(g.Position)) r.Position = g.Position;
+            if (!r.Orientation.Equals(g.Orientation)) r.Orientation = g.Orientation;
             if (r.MotionType != MotionType.Static)
             {
-                r.Velocity = g.Velocity;
-                r.AngularVelocity = g.AngularVelocity;
+                if (!r.Velocity.Equals(g.Velocity)) r.Velocity = g.Velocity;
+                if (!r.AngularVelocity.Equals(g.AngularVelocity)) r.AngularVelocity = g.AngularVelocity;
                 if (r.IsActive != g.IsActive) r.SetActivationState(g.IsActive);
             }
         }

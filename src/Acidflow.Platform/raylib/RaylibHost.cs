@@ -165,7 +165,8 @@ public sealed class RaylibHost : IScreenCapture
 
     private (int w, int h) InitialSize()
     {
-        if (options.WindowWidth is int ww && options.WindowHeight is int wh) return (ww, wh);
+        // A size asked for (a replay's viewport) is kept to the smallest window the game reads in.
+        if (options.WindowWidth is int ww && options.WindowHeight is int wh) return (Math.Max(ww, MinWidth), Math.Max(wh, MinHeight));
         if (options.Headless) return (options.HeadlessWidth / 2, options.HeadlessHeight / 2);
         // 540 x 960, or the largest 9:16 that fits the display with room for the panels.
         int m = Raylib.GetCurrentMonitor();
@@ -187,10 +188,15 @@ public sealed class RaylibHost : IScreenCapture
         engine.SetScreenSize((int)viewport.Width, (int)viewport.Height);
     }
 
-    public RgbImage? CaptureViewport() => inFrame ? RaylibCapture.CaptureViewport(viewport) : null;
+    public RgbImage? CaptureViewport() => inFrame && viewport.Width >= 1 && viewport.Height >= 1 ? RaylibCapture.CaptureViewport(viewport) : null;
 
     private int SaveScreenshot(string path)
     {
+        if (viewport.Width < 1 || viewport.Height < 1)
+        {
+            Log.Write($"screenshot: the view is empty ({viewport.Width}x{viewport.Height}); {path} not written");
+            return 1;
+        }
         try
         {
             var img = RaylibCapture.CaptureViewport(viewport);

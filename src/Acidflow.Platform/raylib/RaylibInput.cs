@@ -51,6 +51,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private bool anyRaw;
     // Only a window that had the focus can lose it: one that opens without it does not pause.
     private bool focused;
+    // A Ctrl press seen in the key queue, held for the keys that follow it until Ctrl is read up
+    // with no new press queued.
+    private bool controlHeldFor, controlQueued;
     private bool resized;
     // The direction the stick is held in (one of the four, or none), so a push counts once.
     private PadButton? stickHeld;
@@ -149,11 +152,21 @@ public sealed class RaylibInput : IInputSource, IDisposable
         }
 
         int key;
+        bool controlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (!controlDown && !controlQueued) controlHeldFor = false;
+        controlQueued = false;
         while ((key = Raylib.GetKeyPressed()) != 0)
         {
+            // A quick Ctrl+Z can be over before it is read: Ctrl is already up, but its press
+            // came through the queue ahead of the Z.
+            if (key is (int)KeyboardKey.LeftControl or (int)KeyboardKey.RightControl)
+            {
+                controlHeldFor = controlQueued = true;
+                continue;
+            }
             if (!Keys.TryGetValue(key, out var k)) continue;
             latch.KeyPressed(k);
-            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)) latch.KeyPressed(Key.Control);
+            if (controlDown || controlHeldFor) latch.KeyPressed(Key.Control);
         }
         SamplePad();
         if (Raylib.IsFileDropped()) dropped.AddRange(Raylib.GetDroppedFiles());

@@ -57,15 +57,11 @@ public sealed class DrawContext
     /// <summary>A convex polygon given in world points, filled as a fan.</summary>
     public void FillConvexPolygon(ReadOnlySpan<Vector2> world, Color color)
     {
-        if (world.Length < 3) return;
-        var p0 = ToScreen(world[0]);
-        var prev = ToScreen(world[1]);
-        for (int i = 2; i < world.Length; i++)
-        {
-            var cur = ToScreen(world[i]);
-            Backend.FillTriangle(p0, prev, cur, color);
-            prev = cur;
-        }
+        int n = world.Length;
+        if (n < 3) return;
+        Ensure(ref points, n);
+        for (int i = 0; i < n; i++) points[i] = ToScreen(world[i]);
+        Backend.FillConvexPolygon(points.AsSpan(0, n), color);
     }
 
     public void DrawLine(Vector3 a, Vector3 b, float width, Color color) =>

@@ -16,6 +16,15 @@ public interface IGraphicsBackend
     /// <summary>A strip: vertices 0,1,2 then 1,2,3 and so on.</summary>
     void FillTriangleStrip(ReadOnlySpan<Vector2> vertices, Color color);
 
+    /// <summary>
+    /// A convex polygon, its corners in order (either way round). Backends that can hand the
+    /// whole outline over at once do; the rest get the fan of triangles from the first corner.
+    /// </summary>
+    void FillConvexPolygon(ReadOnlySpan<Vector2> corners, Color color)
+    {
+        for (int i = 2; i < corners.Length; i++) FillTriangle(corners[0], corners[i - 1], corners[i], color);
+    }
+
     void FillCircle(Vector2 center, float radius, Color color);
 
     void FillRing(Vector2 center, float innerRadius, float outerRadius, Color color);

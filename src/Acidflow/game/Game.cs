@@ -206,6 +206,9 @@ public sealed class Game : Component
     /// <summary>Reloads the whole scene, which recreates everything.</summary>
     public void ResetScene() => Engine.Current?.ReloadScene();
 
+    // The play clock ticks once a second for as long as a level is played: one wait, shared.
+    private static readonly WaitSeconds OneSecond = new(1f);
+
     public IEnumerator IeCountTimePlay()
     {
         realTimePlay = 0;
@@ -217,7 +220,7 @@ public sealed class Game : Component
                 realTimePlay++;
                 inGameUI?.SetTime(realTimePlay);
             }
-            yield return new WaitSeconds(1f);
+            yield return OneSecond;
         }
     }
 

@@ -171,6 +171,9 @@ public sealed class KeyboardPlay : Component
         if (!level.Alive()) return;
         hoses.AddRange(level!.GameObject.GetComponentsInChildren<MoveablePipe>());
         hoses.Sort(static (a, b) => Order(a.startTransform.Position, b.startTransform.Position));
+        // In the tutorial the first Tab picks the hose it points at, not a dimmed one.
+        if (Game.instance is { isTut: true, tutorialController: { } tut } && tut.moveablePipes.Length > 0 && hoses.Remove(tut.moveablePipes[0]))
+            hoses.Insert(0, tut.moveablePipes[0]);
         mouths.AddRange(level.GameObject.GetComponentsInChildren<ImMoveAbleMouth>());
         mouths.Sort(static (a, b) => Order(a.Transform.Position, b.Transform.Position));
     }

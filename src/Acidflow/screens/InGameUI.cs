@@ -62,7 +62,14 @@ public sealed class InGameUI : GameUI
 
     public void SetTime(int time) => label_time.Text = TimeToString(time);
 
-    public static string TimeToString(int time) => ModifyTime(time / 60) + ":" + ModifyTime(time % 60);
+    public static string TimeToString(int time)
+    {
+        // The clock ticks every second of play; each text is made once and kept.
+        if ((uint)time < (uint)ClockTexts.Length) return ClockTexts[time] ??= ModifyTime(time / 60) + ":" + ModifyTime(time % 60);
+        return ModifyTime(time / 60) + ":" + ModifyTime(time % 60);
+    }
+
+    private static readonly string?[] ClockTexts = new string?[100 * 60];
 
     public static string ModifyTime(int number)
     {

@@ -89,9 +89,9 @@ public sealed class BenchChildren : IDisposable
     }
 
     /// <summary>A window run: median clear-only frame and median game frame, in milliseconds.</summary>
-    public (double clearMs, double gameMs, double clearCpuMs, double gameCpuMs, string note) WindowFrames(int level)
+    public (double clearMs, double gameMs, double clearCpuMs, double gameCpuMs, double clearMainMs, double gameMainMs, string note) WindowFrames(int level)
     {
-        if (!HasDisplay) return (double.NaN, double.NaN, double.NaN, double.NaN, DisplayNote);
+        if (!HasDisplay) return (double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, double.NaN, DisplayNote);
         var r = Run(new List<string> { "--level", level.ToString(CultureInfo.InvariantCulture), "--solve" }, BenchProbe.WindowFrames, null, true, 120);
         double Figure(string name)
         {
@@ -101,7 +101,7 @@ public sealed class BenchChildren : IDisposable
             return double.NaN;
         }
         double game = Figure("game_ms");
-        return (Figure("clear_ms"), game, Figure("clear_cpu_ms"), Figure("game_cpu_ms"),
+        return (Figure("clear_ms"), game, Figure("clear_cpu_ms"), Figure("game_cpu_ms"), Figure("clear_main_cpu_ms"), Figure("game_main_cpu_ms"),
             double.IsNaN(game) ? $"window run gave no figures (exit {r.exit})" : DisplayNote);
     }
 

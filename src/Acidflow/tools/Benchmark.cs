@@ -38,20 +38,27 @@ public static class Benchmark
             return 1;
         }
 
-        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm] runs only that forced scene
-        // (after the solutions' warm-up with "warm").
+        // A profiling aid: ACIDFLOW_BENCH_FORCED=COUNT:ROLLER_SHARE:FRAMES[:warm][:physics] runs only that
+        // forced scene (after the solutions' warm-up with "warm"; beside the bare physics mirror with "physics").
         if (Environment.GetEnvironmentVariable("ACIDFLOW_BENCH_FORCED") is { } only)
         {
             var parts = only.Split(':');
-            if (parts.Length > 3 && parts[3] == "warm") WarmUp(levels, played, seed);
+            bool watch = parts.Skip(3).Contains("physics");
+            if (parts.Skip(3).Contains("warm")) WarmUp(levels, played, seed);
             int lvl = played.OrderByDescending(n => BenchDrops.Ground(levels[n]!)?.right - BenchDrops.Ground(levels[n]!)?.left ?? 0).First();
             var g = BenchDrops.Ground(levels[lvl]!) ?? (-12f, -7f, 7f);
-            var (p50, p99, moving, _, _) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
-                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, false,
+            var (p50, p99, moving, gameStep, rawStep) = Forced(levels, lvl, seed, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
+                float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), g, watch,
                 int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
             Line("forced_frame_ms_p50", p50, "ms");
             Line("forced_frame_ms_p99", p99, "ms");
             Line("forced_drops_moving_mean", moving, "drops");
+            if (watch)
+            {
+                Line("forced_physics_step_ms_p50", gameStep, "ms");
+                Line("forced_raw_step_ms_p50", rawStep, "ms");
+                Line("forced_physics_vs_raw_ratio", gameStep / rawStep, "x");
+            }
             Line("gc_counts", GC.CollectionCount(0) * 10000 + GC.CollectionCount(1) * 100 + GC.CollectionCount(2), "g0g1g2");
             Line("heap_mib", GC.GetTotalMemory(false) / 1048576.0, "MiB");
             return 0;
@@ -127,14 +134,19 @@ public static class Benchmark
             foreach (var c in levels[busiest]!.HintConnects) d.Connect(c.Pipe, c.Mouth);
             d.Game.isEndGame = true;
             var recycler = new BenchDrops.Recycler(d.Game.tankController, d.Map!);
+            using (var inStep = new StepAllocationWatch(d.Engine))
             using (new BenchFrameTimer(d.Engine, recycler.Run) { Recording = false })
             {
                 d.Step(AllocWarmFrames);
                 int enemyBefore = d.Game.CurrentEnemy?.giotNuocCount ?? 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                long beforeInStep = inStep.Bytes;
                 d.Step(AllocFrames);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 Line("alloc_bytes_per_frame", allocated / (double)AllocFrames, "bytes");
+                // Of which inside Jitter's step: its contact tables growing to a new most (the
+                // game's filters in it allocate nothing); the rest is the game's own.
+                Line("alloc_bytes_per_frame_in_physics_step", (inStep.Bytes - beforeInStep) / (double)AllocFrames, "bytes");
                 Line("alloc_drops_absorbed", (d.Game.CurrentEnemy?.giotNuocCount ?? 0) - enemyBefore, "drops");
             }
         }
@@ -189,7 +201,7 @@ public static class Benchmark
                 var window = children.StartupMs(true, StartupRuns);
                 Line("startup_ms_window", BenchStats.Median(window), "ms");
                 Line("startup_ms_window_first_start", children.FirstStartMs(true), "ms");
-                var (clear, game, clearCpu, gameCpu, note) = children.WindowFrames(busiest);
+                var (clear, game, clearCpu, gameCpu, clearMain, gameMain, note) = children.WindowFrames(busiest);
                 Line("window_clear_frame_ms", clear, "ms");
                 Line("window_game_frame_ms", game, "ms");
                 Line("window_frame_ratio", game / clear, "x");
@@ -197,6 +209,9 @@ public static class Benchmark
                 Line("window_clear_frame_cpu_ms", clearCpu, "ms");
                 Line("window_game_frame_cpu_ms", gameCpu, "ms");
                 Line("window_frame_cpu_ratio", gameCpu / clearCpu, "x");
+                // The game's own thread alone: what is left of the frame is the software renderer.
+                Line("window_clear_frame_main_thread_ms", clearMain, "ms");
+                Line("window_game_frame_main_thread_ms", gameMain, "ms");
                 Note($"window: {note}");
             }
             else

@@ -135,7 +135,8 @@ public sealed class InputRecorder : IInputSource, IDisposable
         // A frame of its own length and no input still is a frame.
         if (parts == 1 && dt != StandardFrameTime) Part().Append("idle");
         lastPosition = p;
-        if (!warnedResize && (engine.ScreenWidth != (int)startViewport.X || engine.ScreenHeight != (int)startViewport.Y))
+        // Said only when a recording was asked for; the F9 replay kept in memory needs no warning.
+        if (file != null && !warnedResize && (engine.ScreenWidth != (int)startViewport.X || engine.ScreenHeight != (int)startViewport.Y))
         {
             warnedResize = true;
             Log.Write($"record: the viewport changed to {engine.ScreenWidth}x{engine.ScreenHeight}; positions after this are in the new size, so the replay may differ");

@@ -273,7 +273,7 @@ public sealed class Monkey
         catch (Exception e)
         {
             frames++;
-            Fault("exception", $"{e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}", fatal: true);
+            Fault("exception", $"{e.GetType().Name}: {e.Message} at {e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
             return;
         }
         frames++;
@@ -350,31 +350,9 @@ public sealed class Monkey
             PointerGate.For(engine).Blocking ? "held" : "free", advert);
     }
 
-    private void Fault(string rule, string detail, bool fatal = false)
+    private void Fault(string rule, string detail)
     {
-        string? known = rule == "control" ? KnownSoftLock() : null;
-        faults.Add(new MonkeyFault(current, frames, rule, detail, known, string.Join("; ", recent)));
-        if (known == null || fatal)
-        {
-            stopped = true;
-            return;
-        }
-        // A known fault is noted and the session goes on from a fresh start of the game, as a
-        // player who restarts it would.
-        engine.ReloadScene();
-        GameTime.TimeScale = 1f;
-    }
-
-    /// <summary>
-    /// The soft locks being mended elsewhere: the hint view and the rewarded advert for it can
-    /// leave the player with nothing to press. Named so a session can tell them from new faults.
-    /// </summary>
-    private string? KnownSoftLock()
-    {
-        var game = Game.instance;
-        var hud = game.Alive() ? game!.inGameUI : null;
-        if (OpenAdvert() != null) return "advert soft lock";
-        if (hud != null && (hud.showedHint || (hud.hintController?.hintMap).Alive())) return "hint soft lock";
-        return null;
+        faults.Add(new MonkeyFault(current, frames, rule, detail, string.Join("; ", recent)));
+        stopped = true;
     }
 }

@@ -38,6 +38,19 @@ public class KeyboardPlayTests
         Assert.Equal("Mouth " + mouth, play.Target?.GameObject.Name);
     }
 
+    [Fact]
+    public void InTheTutorialTheFirstTabPicksTheHoseItPointsAt()
+    {
+        using var g = new ScreenGame(tutorialPlayed: false);
+        var tut = g.Engine.Scene.FindFirst<TutorialController>(includeInactive: true)!;
+        Assert.True(g.StepUntil(() => g.Game.canControl, 20 * 60));
+        var pointed = tut.moveablePipes[0];
+
+        Key(g, Acidflow.Platform.Input.Key.Tab);
+
+        Assert.Same(pointed, Play(g).Selected);
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, false)]

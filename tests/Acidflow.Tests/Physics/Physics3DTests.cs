@@ -108,6 +108,33 @@ public class Physics3DTests
 
     public enum Removal { ColliderDisabled, ObjectInactive, ParentInactive, Destroyed }
 
+    // A turn alone (the position unchanged) and a turn with a move both reach the broad phase:
+    // a long bar turned upright is found above its centre and no longer beside it, and a drop
+    // falling onto where it now stands comes to rest on its top instead of falling past.
+    [Theory]
+    [InlineData(90f, 0f, false)]
+    [InlineData(90f, 0f, true)]
+    [InlineData(90f, 1.5f, true)]
+    [InlineData(-90f, 1.5f, false)]
+    public void ATurnedColliderIsMetWhereItNowStands(float turn, float moveX, bool stepFirst)
+    {
+        using var w = new TestWorld();
+        var bar = StaticBox("bar", Vector3.Zero, new Vector3(6f, 0.4f, 1f));
+        if (stepFirst) w.Step(3, Step);
+        Assert.Equal("bar", Physics3D.RaycastAll(new Ray(new Vector3(2.5f, 0, -10), Vector3.UnitZ), 100f).Single().GameObject.Name);
+
+        bar.Transform.Rotation = turn;
+        bar.Transform.Position = new Vector3(moveX, 0, 0);
+        // Queries see the change at once, before any step.
+        Assert.Empty(Physics3D.RaycastAll(new Ray(new Vector3(moveX + 2.5f, 0, -10), Vector3.UnitZ), 100f));
+        Assert.Equal("bar", Physics3D.RaycastAll(new Ray(new Vector3(moveX, 2.5f, -10), Vector3.UnitZ), 100f).Single().GameObject.Name);
+
+        var drop = Drop("drop", new Vector3(moveX, 3.4f, 0));
+        w.Step(50, Step);
+        Assert.Equal("bar", Physics3D.RaycastAll(new Ray(new Vector3(moveX, 2.5f, -10), Vector3.UnitZ), 100f).Single().GameObject.Name);
+        Assert.InRange(drop.Transform.Position.Y, 3.0f, 3.2f);
+    }
+
     [Theory]
     [InlineData(Removal.ColliderDisabled)]
     [InlineData(Removal.ObjectInactive)]
