@@ -11,7 +11,7 @@ namespace Acidflow;
 /// </summary>
 public static class DragPath
 {
-    public static List<Vector3> Plan(Map? map, MoveablePipe hose, ImMoveAbleMouth target, Vector3 from, Vector3 to)
+    public static List<Vector3> Plan(Map? map, MoveablePipe hose, ImMoveAbleMouth? target, Vector3 from, Vector3 to)
     {
         if (Clear(map, hose, target, from, to)) return new List<Vector3> { to };
         var mid = (from + to) / 2;
@@ -27,8 +27,8 @@ public static class DragPath
         return new List<Vector3> { to };
     }
 
-    /// <summary>Whether the straight drag from a to b passes over no other free mouth that takes the hose.</summary>
-    public static bool Clear(Map? map, MoveablePipe hose, ImMoveAbleMouth target, Vector3 a, Vector3 b)
+    /// <summary>Whether the straight drag from a to b passes over no other free mouth that takes the hose (the target aside, when there is one).</summary>
+    public static bool Clear(Map? map, MoveablePipe hose, ImMoveAbleMouth? target, Vector3 a, Vector3 b)
     {
         if (map == null) return true;
         int samples = Math.Max(2, (int)(Vector3.Distance(a, b) / 0.1f));

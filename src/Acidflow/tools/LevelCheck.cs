@@ -18,6 +18,7 @@ internal sealed class LevelCheck
     private readonly SortedDictionary<int, List<string>> failures = new();
     private readonly List<(string id, int type)> hoses = new();
     private readonly List<(string id, int[] types)> mouths = new();
+    private readonly Dictionary<string, (Vector2 at, float reach)> tails = new(StringComparer.Ordinal);
     private List<LevelMove> solution = new();
 
     public LevelCheck(LevelChecker checker, int number, LevelFile file, ICheckRunner runner, CancellationToken cancel)
@@ -50,7 +51,11 @@ internal sealed class LevelCheck
         foreach (var p in file.FixedPipes)
             foreach (var m in p.Mouths)
             {
-                if (m.Hose != null) hoses.Add((m.Hose.Id, m.Hose.Type));
+                if (m.Hose != null)
+                {
+                    hoses.Add((m.Hose.Id, m.Hose.Type));
+                    tails[m.Hose.Id] = (LayoutGates.PipePoint(p, m.Position).XY(), LayoutGates.Reach(m.Hose.Segments));
+                }
                 else mouths.Add((m.Id, m.Types.ToArray()));
             }
         solution = LevelChecker.SolutionMoves(file);
@@ -65,6 +70,7 @@ internal sealed class LevelCheck
         var wins = new List<SearchNode>();
         var firstMoves = new List<SearchNode>();
         var search = checker.SkipSearch ? Task.CompletedTask : Search(wins, firstMoves);
+        var letGo = checker.SkipSearch || !checker.LetGo ? Task.CompletedTask : LetGoGate();
 
         var idleRecord = await idle;
         if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
@@ -72,6 +78,7 @@ internal sealed class LevelCheck
         JudgeHumanSolution(await humanPlay);
         await search;
         Judge(baseSolution, wins, firstMoves);
+        await letGo;
         foreach (var f in (await hint).Failures) Fail(GHint, f);
         if (!checker.SkipSearch) await CheckWrongAttempt(firstMoves);
         foreach (var f in (await layout).Failures) Fail(GLayout, f);
@@ -321,6 +328,75 @@ internal sealed class LevelCheck
                 Fail(GTime, $"the time target {m.Amount} s is free: the solution wins in {t} s at the {LevelChecker.Pace:0} s pace; make it {low} to {high} s");
             if (m.Type == "turn" && m.Amount != k)
                 Fail(GTurn, $"the move target {m.Amount} is not the solution's {k} move{(k == 1 ? "" : "s")}: set it to {k}");
+        }
+    }
+
+    /// <summary>
+    /// Letting go elsewhere: from the start and after each part of the solution, every hose's head
+    /// (pulled off first when connected) dragged over each mouth in its reach that cannot take it,
+    /// at a person's speed, briskly and flung, and let go, so that it swings back spraying. A win with fewer
+    /// moves than the solution's, as the game counts them, is a shortcut the search cannot see.
+    /// </summary>
+    private async Task LetGoGate()
+    {
+        int k = report.SolutionMoves;
+        var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
+        var plays = new List<(List<LevelMove> prefix, LevelMove move, Task<PlayRecord> play)>();
+        int cost = 0;
+        for (int i = 0; i < solution.Count; i++)
+        {
+            var prefix = solution.Take(i).ToList();
+            foreach (var move in LetGoMoves(state))
+            {
+                if (cost + move.Cost >= k) continue;
+                var moves = prefix.Append(move).ToList();
+                plays.Add((prefix, move, Play(Spec(moves))));
+            }
+            state = Apply(state, solution[i]);
+            cost += solution[i].Cost;
+        }
+        var records = await Task.WhenAll(plays.Select(p => p.play));
+        report.LetGos = plays.Count;
+        for (int i = 0; i < plays.Count; i++)
+        {
+            var (prefix, move, _) = plays[i];
+            var r = records[i];
+            if (r.Outcome != PlayOutcome.Won || r.Misfires.Any(m => m != null)) continue;
+            report.LetGosWin++;
+            int c = prefix.Sum(m => m.Cost) + move.Cost;
+            string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
+            if (prefix.Count == 0)
+                Fail(GShortcut, $"{move} alone wins ({counted}): the solution is not needed");
+            else
+                Fail(GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}");
+        }
+    }
+
+    /// <summary>Frames of a flung let-go: a flick of the finger.</summary>
+    public const int FlingFrames = 4;
+
+    /// <summary>A brisk let-go drag, in world units a frame: across a hose's reach in about half a second.</summary>
+    public const float BriskDragStep = 0.25f;
+
+    /// <summary>The let-go gestures of every hose in a state: over each mouth in reach it cannot take, at a person's speed, briskly and flung.</summary>
+    private IEnumerable<LevelMove> LetGoMoves(Dictionary<string, string> connections)
+    {
+        var taken = connections.Values.ToHashSet(StringComparer.Ordinal);
+        foreach (var (hose, type) in hoses)
+        {
+            connections.TryGetValue(hose, out var at);
+            var (tail, reach) = tails[hose];
+            foreach (var p in file.FixedPipes)
+                foreach (var m in p.Mouths)
+                {
+                    // A spout (a mouth of no type) is left out: it is open air to a hose, the search's business.
+                    if (m.Id == at || m.Hose == null && m.Types.Count == 0) continue;
+                    bool takes = m.Hose == null && m.Types.Contains(type) && !taken.Contains(m.Id);
+                    if (takes || Vector2.Distance(LayoutGates.PipePoint(p, m.Position).XY(), tail) > reach + LayoutGates.ReachSlack) continue;
+                    yield return LevelMove.LetGoOver(hose, m.Id, at != null);
+                    yield return LevelMove.LetGoOver(hose, m.Id, at != null) with { Step = BriskDragStep };
+                    yield return LevelMove.LetGoOver(hose, m.Id, at != null, FlingFrames);
+                }
         }
     }
 

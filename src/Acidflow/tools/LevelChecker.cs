@@ -52,6 +52,9 @@ public sealed class LevelChecker
     /// <summary>Seed of every play (the solution also runs on the next seeds).</summary>
     public int Seed { get; init; } = 1;
 
+    /// <summary>Play the let-go gestures (a head dragged where it cannot connect and let go) as shortcuts; on by default.</summary>
+    public bool LetGo { get; init; } = true;
+
     /// <summary>Skip the search (the solution, idle, targets, hint and layout gates only): a quick look for editors.</summary>
     public bool SkipSearch { get; init; }
 

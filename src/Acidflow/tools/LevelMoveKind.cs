@@ -11,4 +11,11 @@ public enum LevelMoveKind
 
     /// <summary>A connected head pressed (pulled off) and dragged onto another mouth: two moves.</summary>
     Reconnect,
+
+    /// <summary>
+    /// A head (pulled off first when connected) dragged to where it cannot connect, over a taken
+    /// mouth, one of another type or the open, and let go: the hose swings back, spraying when fed.
+    /// One move when it pulls off, none for a free head.
+    /// </summary>
+    LetGo,
 }

@@ -121,6 +121,7 @@ internal sealed class LevelPlay
             mouth = d.FindMouth(move.Mouth);
             if (mouth == null) return $"the level has no mouth {move.Mouth}";
         }
+        if (move.Kind == LevelMoveKind.LetGo) return LetGo(move, hose, mouth);
         var head = hose.dauOng.Transform.Position;
         d.Input.Press(d.ScreenPoint(head));
         if (!Frame()) return null;
@@ -151,6 +152,47 @@ internal sealed class LevelPlay
         Frame();
         if (hose.connectingMouth == mouth) return null;
         return hose.isLock ? $"the drag of {move.Hose} ends on {MouthId(hose.connectingMouth)}" : $"{move.Hose} does not snap onto {move.Mouth}";
+    }
+
+    /// <summary>
+    /// Presses the head (pulling it off when connected), drags it straight, or round the free
+    /// mouths that would take it, to where it cannot connect, at a person's speed, at the move's
+    /// speed or flung in its frames, and lets go there at once.
+    /// </summary>
+    private string? LetGo(LevelMove move, MoveablePipe hose, ImMoveAbleMouth? mouth)
+    {
+        var head = hose.dauOng.Transform.Position;
+        var to = mouth?.Transform.Position ?? new Vector3(move.X, move.Y, 0);
+        d.Input.Press(d.ScreenPoint(head));
+        if (!Frame()) return null;
+        if (hose.isLock) return $"{move.Hose} stayed on {MouthId(hose.connectingMouth)}";
+        var path = DragPath.Plan(d.Map, hose, mouth, head, to);
+        float length = 0;
+        var from = head;
+        foreach (var p in path)
+        {
+            length += Vector3.Distance(from, p);
+            from = p;
+        }
+        from = head;
+        foreach (var p in path)
+        {
+            float leg = Vector3.Distance(from, p);
+            int frames = move.Frames > 0
+                ? Math.Max(1, (int)MathF.Round(move.Frames * leg / Math.Max(length, 1e-3f)))
+                : Math.Clamp((int)MathF.Round(leg / (move.Step > 0 ? move.Step : LevelChecker.HumanDragStep)), 1, LevelPlayer.MaxDragFrames);
+            for (int f = 1; f <= frames; f++)
+            {
+                d.Input.Move(d.ScreenPoint(Vector3.Lerp(from, p, f / (float)frames)));
+                if (!Frame()) return null;
+                if (hose.isLock) break;
+            }
+            if (hose.isLock) break;
+            from = p;
+        }
+        d.Input.Release();
+        Frame();
+        return hose.isLock ? $"the drag of {move.Hose} ends on {MouthId(hose.connectingMouth)}" : null;
     }
 
     private static string MouthId(ImMoveAbleMouth? m) =>

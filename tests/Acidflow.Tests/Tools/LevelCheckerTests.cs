@@ -49,6 +49,39 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void Letting_go_of_a_hose_over_a_mouth_it_cannot_take_is_a_shortcut_the_gate_names()
+    {
+        // W takes another type and sits over the enemy: h1 dragged there and let go sprays him, no move made.
+        Log.ToStandardError = false;
+        var path = Fixture("let-go");
+        var gated = new LevelChecker().CheckFile(path, 1);
+        Assert.StartsWith("level 1 FAILED: h1 let go over W alone wins (0 moves as the game counts them): the solution is not needed", gated.Line());
+        Assert.True(gated.LetGosWin > 0, gated.Line());
+        var ungated = new LevelChecker { LetGo = false }.CheckFile(path, 1);
+        Assert.True(ungated.Passed, ungated.Line());
+    }
+
+    [Theory]
+    [InlineData(false, 4, 0)]
+    [InlineData(false, 0, 0)]
+    [InlineData(true, 4, 2)]
+    [InlineData(true, 0, 2)]
+    public void A_let_go_counts_its_moves_as_the_game_does(bool connectedFirst, int frames, int moves)
+    {
+        // Connected first, the press pulls the head off (a move); a free head dragged and let go is none.
+        Log.ToStandardError = false;
+        var levels = new LevelLibrary();
+        levels.Set(1, LevelLoader.Load(Fixture("let-go"), out _)!);
+        var letGo = LevelMove.LetGoOver("h1", "W", connectedFirst, frames);
+        var plan = connectedFirst ? new[] { LevelMove.Connect("h1", "X1"), letGo } : new[] { letGo };
+        var r = LevelPlayer.Play(levels, 1, new PlaySpec { Moves = plan, PaceSeconds = 0.5f, AfterSeconds = 0.5f });
+        Assert.All(r.MoveStarts, t => Assert.False(float.IsNaN(t)));
+        Assert.All(r.Misfires, m => Assert.Null(m));
+        Assert.Equal(moves, r.MoveTurn);
+        Assert.Equal(moves, plan.Sum(m => m.Cost));
+    }
+
+    [Fact]
     public void A_file_that_does_not_validate_fails_before_any_play()
     {
         var path = Path.Combine(Path.GetTempPath(), $"level-07-{Guid.NewGuid():N}.json");
