@@ -59,6 +59,8 @@ public class RebuildLevelOneTests
         rig.Tap(new Vector2(-1.3f, 8.6f));
         rig.Button("Swatch 2");
         rig.Button("HANG A HOSE HERE");
+        // The violet hose is short: it reaches its own pipe, not the orange one over the villain.
+        for (int i = 0; i < 8; i++) rig.Button("less segments");
         Assert.Equal(s, rig.Session.Level.SpawnMouth);
 
         rig.Place(EditorTool.Player, new Vector2(-4.8f, -9.4f));

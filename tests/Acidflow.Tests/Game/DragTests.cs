@@ -108,8 +108,8 @@ public class DragTests
     {
         using var w = new TestWorld();
         var json = Level1(s => s
-            .Replace("\"id\": \"h2\", \"type\": 2, \"segments\": 20, \"rotation\": -90 }",
-                     "\"id\": \"h2\", \"type\": 2, \"segments\": 20, \"rotation\": -90, \"specialConnects\": [ { \"mouth\": \"C1\", \"v1\": [-2, 6], \"v2\": [-2.5, 4] } ] }")
+            .Replace("\"id\": \"h2\", \"type\": 2, \"segments\": 12, \"rotation\": -90 }",
+                     "\"id\": \"h2\", \"type\": 2, \"segments\": 12, \"rotation\": -90, \"specialConnects\": [ { \"mouth\": \"C1\", \"v1\": [-2, 6], \"v2\": [-2.5, 4] } ] }")
             .Replace("\"hintConnects\"", "\"initialConnects\": [ { \"pipe\": \"h2\", \"mouth\": \"C1\" } ],\n  \"hintConnects\""));
         var d = PlayDriver.Start(GameLevels.Single(json), 1);
         var h2 = d.FindHose("h2")!;
