@@ -71,6 +71,7 @@ internal sealed class LevelCheck
         var firstMoves = new List<SearchNode>();
         var search = checker.SkipSearch ? Task.CompletedTask : Search(wins, firstMoves);
         var letGo = checker.SkipSearch || !checker.LetGo ? Task.CompletedTask : LetGoGate();
+        var hold = checker.SkipSearch ? Task.CompletedTask : HoldGate();
 
         var idleRecord = await idle;
         if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
@@ -79,6 +80,7 @@ internal sealed class LevelCheck
         await search;
         Judge(baseSolution, wins, firstMoves);
         await letGo;
+        await hold;
         foreach (var f in (await hint).Failures) Fail(GHint, f);
         if (!checker.SkipSearch) await CheckWrongAttempt(firstMoves);
         foreach (var f in (await layout).Failures) Fail(GLayout, f);
@@ -369,6 +371,73 @@ internal sealed class LevelCheck
                 Fail(GShortcut, $"{move} alone wins ({counted}): the solution is not needed");
             else
                 Fail(GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}");
+        }
+    }
+
+    /// <summary>
+    /// Holding a fed hose over the villain: from the start and after each part of the solution,
+    /// every hose's head dragged at a person's speed to the lowest points above the villain it
+    /// reaches, held there spraying, then let go. A hold costs what a let-go costs (a pull-off
+    /// when the hose was connected), so a win by one with fewer moves than the solution is a shortcut.
+    /// </summary>
+    private async Task HoldGate()
+    {
+        int k = report.SolutionMoves;
+        var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
+        var plays = new List<(List<LevelMove> prefix, LevelMove move, Task<PlayRecord> play)>();
+        int cost = 0;
+        int holdFrames = (int)MathF.Round(LevelChecker.HoldSeconds / LevelPlayer.FrameTime);
+        for (int i = 0; i < solution.Count; i++)
+        {
+            var prefix = solution.Take(i).ToList();
+            foreach (var move in HoldMoves(state, holdFrames))
+            {
+                if (cost + move.Cost >= k) continue;
+                plays.Add((prefix, move, Play(Spec(prefix.Append(move).ToList()))));
+            }
+            state = Apply(state, solution[i]);
+            cost += solution[i].Cost;
+        }
+        var records = await Task.WhenAll(plays.Select(p => p.play));
+        report.Holds = plays.Count;
+        for (int i = 0; i < plays.Count; i++)
+        {
+            var (prefix, move, _) = plays[i];
+            var r = records[i];
+            if (r.Outcome != PlayOutcome.Won || r.Misfires.Any(m => m != null)) continue;
+            report.HoldsWin++;
+            if (!checker.Hold) continue;
+            int c = prefix.Sum(m => m.Cost) + move.Cost;
+            string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
+            if (prefix.Count == 0)
+                Fail(GShortcut, $"{move} alone wins ({counted}): the solution is not needed");
+            else
+                Fail(GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}");
+        }
+    }
+
+    /// <summary>
+    /// The hold gestures of every hose: to the lowest point straight over the villain's head that
+    /// it reaches, and to one a step toward its tail, each with a margin inside its reach.
+    /// </summary>
+    private IEnumerable<LevelMove> HoldMoves(Dictionary<string, string> connections, int holdFrames)
+    {
+        var enemy = file.Enemy!;
+        var top = new Vector2(enemy.Position.X, enemy.Position.Y + 1.6f * enemy.Scale);
+        foreach (var (hose, _) in hoses)
+        {
+            connections.TryGetValue(hose, out var at);
+            var (tail, reach) = tails[hose];
+            float side = MathF.Sign(tail.X - top.X);
+            foreach (float dx in new[] { 0f, 1.5f * side })
+                for (float dy = 1f; dy <= 12f; dy += 0.5f)
+                {
+                    var p = top + new Vector2(dx, dy);
+                    if (p.Y > 14f) break; // the top of the screen
+                    if (Vector2.Distance(p, tail) > reach - 0.5f) continue;
+                    yield return LevelMove.HoldAt(hose, p.X, p.Y, at != null, holdFrames);
+                    break;
+                }
         }
     }
 

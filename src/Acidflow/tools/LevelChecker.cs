@@ -55,6 +55,17 @@ public sealed class LevelChecker
     /// <summary>Play the let-go gestures (a head dragged where it cannot connect and let go) as shortcuts; on by default.</summary>
     public bool LetGo { get; init; } = true;
 
+    /// <summary>
+    /// Holding a fed hose over the villain (its head dragged there, held spraying, let go) as a
+    /// shortcut. The holds are always played and counted on the level's line ("holds N win M");
+    /// they fail a level only when this is on, which it is not yet: most of the 60 levels can
+    /// still be won that way, and their mending is the next piece of level work.
+    /// </summary>
+    public bool Hold { get; init; }
+
+    /// <summary>How long a hold lasts before the head is let go.</summary>
+    public const float HoldSeconds = 3f;
+
     /// <summary>Skip the search (the solution, idle, targets, hint and layout gates only): a quick look for editors.</summary>
     public bool SkipSearch { get; init; }
 

@@ -18,6 +18,9 @@ public sealed record LevelMove(LevelMoveKind Kind, string Hose, string? Mouth = 
     /// <summary>For a let-go that is not flung: pointer travel a frame, in world units; 0 is a person's speed.</summary>
     public float Step { get; init; }
 
+    /// <summary>For a let-go: frames the head is held where the drag ends before it is let go (a hold).</summary>
+    public int HoldFrames { get; init; }
+
     /// <summary>Moves as the game counts them: a reconnect is a pull-off and a connect; letting go of a free head is none.</summary>
     public int Cost => Kind switch
     {
@@ -40,10 +43,16 @@ public sealed record LevelMove(LevelMoveKind Kind, string Hose, string? Mouth = 
     public static LevelMove LetGoAt(string hose, float x, float y, bool off, int frames = 0) =>
         new(LevelMoveKind.LetGo, hose) { X = x, Y = y, Off = off, Frames = frames };
 
+    /// <summary>The head dragged at a person's speed to a point, held there spraying for a while, then let go.</summary>
+    public static LevelMove HoldAt(string hose, float x, float y, bool off, int holdFrames) =>
+        new(LevelMoveKind.LetGo, hose) { X = x, Y = y, Off = off, HoldFrames = holdFrames };
+
     public override string ToString() => Kind switch
     {
         LevelMoveKind.PullOff => $"{Hose} off",
         LevelMoveKind.Reconnect => $"{Hose} moved onto {Mouth}",
+        LevelMoveKind.LetGo when HoldFrames > 0 => string.Create(CultureInfo.InvariantCulture,
+            $"{Hose} {(Off ? "pulled off and " : "")}held over the villain at ({X:0.#}, {Y:0.#}) for {HoldFrames / 60f:0.#} s"),
         LevelMoveKind.LetGo => $"{Hose} {(Off ? "pulled off and " : "")}let go {Where}{Speed}",
         _ => $"{Hose} onto {Mouth}",
     };

@@ -190,6 +190,8 @@ internal sealed class LevelPlay
             if (hose.isLock) break;
             from = p;
         }
+        for (int f = 0; f < move.HoldFrames && !hose.isLock; f++)
+            if (!Frame()) return null;
         d.Input.Release();
         Frame();
         return hose.isLock ? $"the drag of {move.Hose} ends on {MouthId(hose.connectingMouth)}" : null;

@@ -39,6 +39,8 @@ public sealed class LevelReport
     /// <summary>Let-go gestures played (from the start and after each part of the solution), and how many of them won.</summary>
     public int LetGos { get; set; }
     public int LetGosWin { get; set; }
+    public int Holds { get; set; }
+    public int HoldsWin { get; set; }
 
     /// <summary>Plays made, simulated seconds and wall-clock seconds the check took.</summary>
     public int Plays { get; set; }
@@ -59,7 +61,7 @@ public sealed class LevelReport
         string shortest = ShortestWin is { } k ? string.Create(inv, $"{k} ({ShortestWinMoves})") : "none";
         return string.Create(inv,
             $"{head} | moves {SolutionMoves}, {win}, winning sets {WinningSets}, shortest win {shortest}, " +
-            $"first moves win {FirstMovesWin} / lose {FirstMovesLose} / stick {FirstMovesStick}, let-gos {LetGos} win {LetGosWin}, drops enemy {EnemyDrops} player {PlayerDrops}, stars {Stars} | " +
+            $"first moves win {FirstMovesWin} / lose {FirstMovesLose} / stick {FirstMovesStick}, let-gos {LetGos} win {LetGosWin}, holds {Holds} win {HoldsWin}, drops enemy {EnemyDrops} player {PlayerDrops}, stars {Stars} | " +
             $"{Plays} plays ({Pruned} pruned), {SimulatedSeconds:0} sim s, {WallSeconds:0.0} s");
     }
 }

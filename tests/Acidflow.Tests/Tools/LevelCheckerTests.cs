@@ -61,6 +61,20 @@ public class LevelCheckerTests
         Assert.True(ungated.Passed, ungated.Line());
     }
 
+    [Fact]
+    public void A_fed_hose_held_over_the_villain_is_counted_and_fails_the_level_when_holds_are_gated()
+    {
+        var path = Path.Combine(LevelLibrary.FindLevelsFolder(), LevelLibrary.FileName(1));
+        var counted = new LevelChecker().CheckFile(path, 1);
+        Assert.True(counted.Passed, counted.Line());
+        Assert.True(counted.HoldsWin > 0 && counted.Holds >= counted.HoldsWin, counted.Line());
+        Assert.Contains($"holds {counted.Holds} win {counted.HoldsWin}", counted.Line());
+
+        var gated = new LevelChecker { Hold = true }.CheckFile(path, 1);
+        Assert.False(gated.Passed);
+        Assert.Matches(@"^level 1 FAILED: h1 held over the villain at \(-?[0-9.]+, -?[0-9.]+\) for 3 s alone wins \(0 moves as the game counts them\): the solution is not needed", gated.Line());
+    }
+
     [Theory]
     [InlineData(false, 4, 0)]
     [InlineData(false, 0, 0)]
