@@ -154,10 +154,10 @@ public static class Benchmark
         // 6. Simulation speed of the level checker's plays, drawing skipped: the busiest level's
         // solution with the water left running 20 s after it (the costliest kind of play).
         {
-            var spec = new PlaySpec { Seed = seed, AfterSeconds = 20f, Draw = false };
-            LevelPlayer.Play(levels, busiest, spec);
+            var setup = new PlaySpec { Seed = seed, AfterSeconds = 20f, Draw = false };
+            LevelPlayer.Play(levels, busiest, setup);
             long t0 = Stopwatch.GetTimestamp();
-            var r = LevelPlayer.Play(levels, busiest, spec);
+            var r = LevelPlayer.Play(levels, busiest, setup);
             Line("sim_speed_x", r.SimulatedSeconds / Stopwatch.GetElapsedTime(t0).TotalSeconds, "x");
         }
 

@@ -19,7 +19,7 @@ public static class CheckJobs
 
     private static CheckJobResult Play(LevelLibrary levels, CheckJob job, CancellationToken cancel)
     {
-        var r = LevelPlayer.Play(levels, job.Level, job.Spec ?? new PlaySpec { Seed = job.Seed }, cancel);
+        var r = LevelPlayer.Play(levels, job.Level, job.Setup ?? new PlaySpec { Seed = job.Seed }, cancel);
         return new CheckJobResult { Record = r, SimulatedSeconds = r.SimulatedSeconds };
     }
 

@@ -64,7 +64,7 @@ internal sealed class LevelCheck
         // The pieces that do not depend on each other run at once (in parallel when the runner has workers).
         var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = LevelChecker.IdleSeconds, WatchStreams = true });
         var solutionPlays = SolutionSpecs().Select(Play).ToList();
-        var humanPlay = Play(Spec(solution) with { DragStep = LevelChecker.HumanDragStep, PaceSeconds = LevelChecker.HumanPace });
+        var humanPlay = Play(Setup(solution) with { DragStep = LevelChecker.HumanDragStep, PaceSeconds = LevelChecker.HumanPace });
         var hint = Job(new CheckJob(CheckJobKind.Hint, number, checker.Seed));
         var layout = Job(new CheckJob(CheckJobKind.Layout, number, checker.Seed));
         var wins = new List<SearchNode>();
@@ -108,9 +108,9 @@ internal sealed class LevelCheck
         return r;
     }
 
-    private async Task<PlayRecord> Play(PlaySpec spec) => (await Job(new CheckJob(CheckJobKind.Play, number, spec.Seed, spec)).ConfigureAwait(false)).Record!;
+    private async Task<PlayRecord> Play(PlaySpec setup) => (await Job(new CheckJob(CheckJobKind.Play, number, setup.Seed, setup)).ConfigureAwait(false)).Record!;
 
-    private PlaySpec Spec(IReadOnlyList<LevelMove> moves, int seed = 0, float wait = 0, bool toEnd = false, float watch = 0) => new()
+    private PlaySpec Setup(IReadOnlyList<LevelMove> moves, int seed = 0, float wait = 0, bool toEnd = false, float watch = 0) => new()
     {
         Moves = moves,
         Seed = checker.Seed + seed,
@@ -126,12 +126,12 @@ internal sealed class LevelCheck
     {
         foreach (float wait in new[] { 0f, LevelChecker.LateStart })
             for (int s = 0; s < LevelChecker.SolutionSeeds; s++)
-                yield return Spec(solution, s, wait, toEnd: wait == 0);
+                yield return Setup(solution, s, wait, toEnd: wait == 0);
     }
 
     private PlayRecord JudgeSolution(PlayRecord[] plays)
     {
-        var specs = SolutionSpecs().ToList();
+        var setups = SolutionSpecs().ToList();
         int bestStars = -1;
         List<string> missed = new();
         foreach (float wait in new[] { 0f, LevelChecker.LateStart })
@@ -140,7 +140,7 @@ internal sealed class LevelCheck
             var failed = new Dictionary<string, List<int>>(StringComparer.Ordinal);
             for (int i = 0; i < plays.Length; i++)
             {
-                if (specs[i].WaitSeconds != wait) continue;
+                if (setups[i].WaitSeconds != wait) continue;
                 var r = plays[i];
                 if (wait == 0 && r.Outcome == PlayOutcome.Won && (r.Stars ?? 0) > bestStars)
                 {
@@ -151,7 +151,7 @@ internal sealed class LevelCheck
                     : r.Outcome != PlayOutcome.Won ? $"the solution ({LevelMove.Describe(solution)}) {Outcome(r)}" : null;
                 if (what == null) continue;
                 if (!failed.TryGetValue(what, out var seeds)) failed[what] = seeds = new List<int>();
-                seeds.Add(specs[i].Seed);
+                seeds.Add(setups[i].Seed);
             }
             string when = wait > 0 ? $"after waiting {wait:0} s first" : "played at once";
             foreach (var (what, seeds) in failed)
@@ -215,7 +215,7 @@ internal sealed class LevelCheck
                     round.Add((new SearchNode(node.Moves.Append(move).ToList(), Apply(node.Connections, move)), node, move));
                 }
             }
-            var records = await Task.WhenAll(round.Select(r => Play(Spec(r.child.Moves, watch: LevelChecker.Pace * (r.child.Cost + 1)))));
+            var records = await Task.WhenAll(round.Select(r => Play(Setup(r.child.Moves, watch: LevelChecker.Pace * (r.child.Cost + 1)))));
             var next = new List<(SearchNode, SearchNode?)>();
             for (int i = 0; i < round.Count; i++)
             {
@@ -352,7 +352,7 @@ internal sealed class LevelCheck
             {
                 if (cost + move.Cost >= k) continue;
                 var moves = prefix.Append(move).ToList();
-                plays.Add((prefix, move, Play(Spec(moves))));
+                plays.Add((prefix, move, Play(Setup(moves))));
             }
             state = Apply(state, solution[i]);
             cost += solution[i].Cost;
@@ -393,7 +393,7 @@ internal sealed class LevelCheck
             foreach (var move in HoldMoves(state, holdFrames))
             {
                 if (cost + move.Cost >= k) continue;
-                plays.Add((prefix, move, Play(Spec(prefix.Append(move).ToList()))));
+                plays.Add((prefix, move, Play(Setup(prefix.Append(move).ToList()))));
             }
             state = Apply(state, solution[i]);
             cost += solution[i].Cost;
@@ -487,7 +487,7 @@ internal sealed class LevelCheck
                     if (id == move.Mouth || !types.Contains(type) || state.ContainsValue(id)) continue;
                     var changed = solution.ToList();
                     changed[i] = move with { Mouth = id };
-                    variants.Add(Play(Spec(changed)));
+                    variants.Add(Play(Setup(changed)));
                 }
                 if ((await Task.WhenAll(variants)).Any(Quick)) return;
             }

@@ -7,21 +7,21 @@ namespace Acidflow;
 internal sealed class LevelPlay
 {
     private readonly PlayDriver d;
-    private readonly PlaySpec spec;
+    private readonly PlaySpec setup;
     private readonly CancellationToken cancel;
     private readonly PlayRecord record = new();
     private readonly int startFrame;
     private readonly (string id, WaterMouth mouth)[] watched;
 
-    public LevelPlay(PlayDriver d, PlaySpec spec, CancellationToken cancel)
+    public LevelPlay(PlayDriver d, PlaySpec setup, CancellationToken cancel)
     {
         this.d = d;
-        this.spec = spec;
+        this.setup = setup;
         this.cancel = cancel;
         startFrame = d.Frames;
         var map = d.Map;
         var list = new List<(string, WaterMouth)>();
-        if (map != null && spec.WatchWaterSeconds > 0)
+        if (map != null && setup.WatchWaterSeconds > 0)
         {
             foreach (var m in map.GameObject.GetComponentsInChildren<ImMoveAbleMouth>())
                 list.Add((m.GameObject.Name[LevelBuilder.MouthName("").Length..], m));
@@ -37,25 +37,25 @@ internal sealed class LevelPlay
 
     public PlayRecord Go()
     {
-        int n = spec.Moves.Count;
+        int n = setup.Moves.Count;
         record.MoveStarts = Enumerable.Repeat(float.NaN, n).ToArray();
         record.Misfires = new string?[n];
         WatchWater();
         int counted = 0;
-        record.LastMoveEnd = spec.WaitSeconds;
+        record.LastMoveEnd = setup.WaitSeconds;
         for (int i = 0; i < n && !Game.isEndGame; i++)
         {
-            float at = spec.WaitSeconds + spec.PaceSeconds * counted;
+            float at = setup.WaitSeconds + setup.PaceSeconds * counted;
             while (Now < at - LevelPlayer.FrameTime / 2 && Frame()) { }
             if (Game.isEndGame) break;
             record.MoveStarts[i] = Now;
-            record.Misfires[i] = Gesture(spec.Moves[i]);
+            record.Misfires[i] = Gesture(setup.Moves[i]);
             record.LastMoveEnd = Now;
-            counted += spec.Moves[i].Cost;
+            counted += setup.Moves[i].Cost;
         }
-        float until = Math.Max(record.LastMoveEnd, spec.WaitSeconds) + spec.AfterSeconds;
+        float until = Math.Max(record.LastMoveEnd, setup.WaitSeconds) + setup.AfterSeconds;
         while (!Game.isEndGame && Now < until - LevelPlayer.FrameTime / 2 && Frame()) { }
-        if (spec.ToEndScreen && Game.isEndGame)
+        if (setup.ToEndScreen && Game.isEndGame)
             for (int i = 0; i < 600 && Game.inGameUI is { } ui && ui.outcome == "" && Frame(); i++) { }
         Finish();
         return record;
@@ -74,13 +74,13 @@ internal sealed class LevelPlay
             record.PlayerAtDecision = Game.CurrentPlayer?.giotNuocCount ?? 0;
         }
         WatchWater();
-        spec.Observe?.Invoke(d);
-        return !Game.isEndGame || spec.ToEndScreen;
+        setup.Observe?.Invoke(d);
+        return !Game.isEndGame || setup.ToEndScreen;
     }
 
     private void WatchWater()
     {
-        if (watched.Length == 0 || Now > spec.WatchWaterSeconds) return;
+        if (watched.Length == 0 || Now > setup.WatchWaterSeconds) return;
         foreach (var (id, mouth) in watched)
             if (!record.FirstWet.ContainsKey(id) && mouth.Alive() && mouth.isHaveWater) record.FirstWet[id] = Now;
     }
@@ -102,7 +102,7 @@ internal sealed class LevelPlay
             record.EnemyAtDecision = record.EnemyDrops;
             record.PlayerAtDecision = record.PlayerDrops;
         }
-        if (spec.ToEndScreen && record.Outcome == PlayOutcome.Won && map != null && Game.inGameUI?.outcome == "victory")
+        if (setup.ToEndScreen && record.Outcome == PlayOutcome.Won && map != null && Game.inGameUI?.outcome == "victory")
         {
             record.Stars = map.GetStarOfMap();
             foreach (var m in map.inGameMissions)
@@ -136,7 +136,7 @@ internal sealed class LevelPlay
         var from = head;
         foreach (var to in path)
         {
-            int frames = Math.Clamp((int)MathF.Round(Vector3.Distance(from, to) / spec.DragStep), 1, LevelPlayer.MaxDragFrames);
+            int frames = Math.Clamp((int)MathF.Round(Vector3.Distance(from, to) / setup.DragStep), 1, LevelPlayer.MaxDragFrames);
             if (path.Count == 1 && !DragPath.Clear(d.Map, hose, mouth, from, to)) frames = 1;
             for (int f = 1; f <= frames; f++)
             {

@@ -27,20 +27,20 @@ public static class LevelPlayer
 
     internal static readonly float[] Detours = { 1.5f, -1.5f, 3f, -3f, 4.5f, -4.5f, 6f, -6f };
 
-    public static PlayRecord Play(LevelLibrary levels, int number, PlaySpec spec, CancellationToken cancel = default)
+    public static PlayRecord Play(LevelLibrary levels, int number, PlaySpec setup, CancellationToken cancel = default)
     {
-        var d = Start(levels, number, spec.Seed);
-        d.Draws = spec.Draw;
+        var d = Start(levels, number, setup.Seed);
+        d.Draws = setup.Draw;
         StreamWatch? streams = null;
-        if (spec.WatchStreams && levels[number] is { } file)
+        if (setup.WatchStreams && levels[number] is { } file)
         {
             streams = new StreamWatch(file);
-            var observe = spec.Observe;
-            spec = spec with { Observe = observe == null ? streams.Observe : x => { streams.Observe(x); observe(x); } };
+            var observe = setup.Observe;
+            setup = setup with { Observe = observe == null ? streams.Observe : x => { streams.Observe(x); observe(x); } };
         }
         try
         {
-            var record = new LevelPlay(d, spec, cancel).Go();
+            var record = new LevelPlay(d, setup, cancel).Go();
             if (streams != null) record.StreamFailures = streams.Failures();
             return record;
         }

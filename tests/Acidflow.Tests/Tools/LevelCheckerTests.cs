@@ -171,8 +171,8 @@ public class LevelCheckerTests
             File.Copy(Fixture("good"), Path.Combine(folder, LevelLibrary.FileName(3)));
             var file = LevelLoader.Load(Path.Combine(folder, LevelLibrary.FileName(3)), out _)!;
             // A gesture that never starts (the level is lost first) leaves a NaN start time, which must survive the line.
-            var spec = new PlaySpec { Moves = new[] { LevelMove.Connect("h1", "X1"), LevelMove.Connect("h1", "T1") }, AfterSeconds = 5, WatchWaterSeconds = 4 };
-            var jobs = new[] { new CheckJob(CheckJobKind.Play, 3, 1, spec), new CheckJob(CheckJobKind.Layout, 3, 1), new CheckJob(CheckJobKind.Play, 9, 1, spec) };
+            var setup = new PlaySpec { Moves = new[] { LevelMove.Connect("h1", "X1"), LevelMove.Connect("h1", "T1") }, AfterSeconds = 5, WatchWaterSeconds = 4 };
+            var jobs = new[] { new CheckJob(CheckJobKind.Play, 3, 1, setup), new CheckJob(CheckJobKind.Layout, 3, 1), new CheckJob(CheckJobKind.Play, 9, 1, setup) };
             var input = new StringReader(string.Join("\n", jobs.Select(j => System.Text.Json.JsonSerializer.Serialize(j, WorkerPool.JsonOptions))) + "\n");
             var output = new StringWriter();
             Assert.Equal(0, PlayWorker.Run(input, output, folder));
