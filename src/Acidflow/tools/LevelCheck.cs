@@ -70,8 +70,9 @@ internal sealed class LevelCheck
         var wins = new List<SearchNode>();
         var firstMoves = new List<SearchNode>();
         var search = checker.SkipSearch ? Task.CompletedTask : Search(wins, firstMoves);
-        var letGo = checker.SkipSearch || !checker.LetGo ? Task.CompletedTask : LetGoGate();
-        var hold = checker.SkipSearch ? Task.CompletedTask : HoldGate();
+        var none = Task.FromResult(new List<(int gate, string text)>());
+        var letGo = checker.SkipSearch || !checker.LetGo ? none : LetGoGate();
+        var hold = checker.SkipSearch ? none : HoldGate();
 
         var idleRecord = await idle;
         if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
@@ -79,8 +80,9 @@ internal sealed class LevelCheck
         JudgeHumanSolution(await humanPlay);
         await search;
         Judge(baseSolution, wins, firstMoves);
-        await letGo;
-        await hold;
+        // Their verdicts are written here, in this order, so the line reads the same every run.
+        foreach (var (gate, text) in await letGo) Fail(gate, text);
+        foreach (var (gate, text) in await hold) Fail(gate, text);
         foreach (var f in (await hint).Failures) Fail(GHint, f);
         if (!checker.SkipSearch) await CheckWrongAttempt(firstMoves);
         foreach (var f in (await layout).Failures) Fail(GLayout, f);
@@ -339,39 +341,12 @@ internal sealed class LevelCheck
     /// at a person's speed, briskly and flung, and let go, so that it swings back spraying. A win with fewer
     /// moves than the solution's, as the game counts them, is a shortcut the search cannot see.
     /// </summary>
-    private async Task LetGoGate()
+    private async Task<List<(int gate, string text)>> LetGoGate()
     {
-        int k = report.SolutionMoves;
-        var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
-        var plays = new List<(List<LevelMove> prefix, LevelMove move, Task<PlayRecord> play)>();
-        int cost = 0;
-        for (int i = 0; i < solution.Count; i++)
-        {
-            var prefix = solution.Take(i).ToList();
-            foreach (var move in LetGoMoves(state))
-            {
-                if (cost + move.Cost >= k) continue;
-                var moves = prefix.Append(move).ToList();
-                plays.Add((prefix, move, Play(Setup(moves))));
-            }
-            state = Apply(state, solution[i]);
-            cost += solution[i].Cost;
-        }
-        var records = await Task.WhenAll(plays.Select(p => p.play));
-        report.LetGos = plays.Count;
-        for (int i = 0; i < plays.Count; i++)
-        {
-            var (prefix, move, _) = plays[i];
-            var r = records[i];
-            if (r.Outcome != PlayOutcome.Won || r.Misfires.Any(m => m != null)) continue;
-            report.LetGosWin++;
-            int c = prefix.Sum(m => m.Cost) + move.Cost;
-            string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
-            if (prefix.Count == 0)
-                Fail(GShortcut, $"{move} alone wins ({counted}): the solution is not needed");
-            else
-                Fail(GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}");
-        }
+        var (plays, wins, fails) = await ShortcutGestures(LetGoMoves);
+        report.LetGos = plays;
+        report.LetGosWin = wins;
+        return fails;
     }
 
     /// <summary>
@@ -380,17 +355,31 @@ internal sealed class LevelCheck
     /// reaches, held there spraying, then let go. A hold costs what a let-go costs (a pull-off
     /// when the hose was connected), so a win by one with fewer moves than the solution is a shortcut.
     /// </summary>
-    private async Task HoldGate()
+    private async Task<List<(int gate, string text)>> HoldGate()
+    {
+        int holdFrames = (int)MathF.Round(LevelChecker.HoldSeconds / LevelPlayer.FrameTime);
+        var (plays, wins, fails) = await ShortcutGestures(state => HoldMoves(state, holdFrames), gate: checker.Hold);
+        report.Holds = plays;
+        report.HoldsWin = wins;
+        return fails;
+    }
+
+    /// <summary>
+    /// Plays each of a kind of last gesture from the start and after each part of the solution,
+    /// wherever the moves so far stay under the solution's; a win is a shortcut (a failed gate
+    /// unless <paramref name="gate"/> is off). Returns the plays made, how many won, and the
+    /// failures for the caller to record (this runs beside the search, on other threads).
+    /// </summary>
+    private async Task<(int plays, int wins, List<(int gate, string text)> fails)> ShortcutGestures(Func<Dictionary<string, string>, IEnumerable<LevelMove>> gestures, bool gate = true)
     {
         int k = report.SolutionMoves;
         var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
         var plays = new List<(List<LevelMove> prefix, LevelMove move, Task<PlayRecord> play)>();
         int cost = 0;
-        int holdFrames = (int)MathF.Round(LevelChecker.HoldSeconds / LevelPlayer.FrameTime);
         for (int i = 0; i < solution.Count; i++)
         {
             var prefix = solution.Take(i).ToList();
-            foreach (var move in HoldMoves(state, holdFrames))
+            foreach (var move in gestures(state))
             {
                 if (cost + move.Cost >= k) continue;
                 plays.Add((prefix, move, Play(Setup(prefix.Append(move).ToList()))));
@@ -399,21 +388,23 @@ internal sealed class LevelCheck
             cost += solution[i].Cost;
         }
         var records = await Task.WhenAll(plays.Select(p => p.play));
-        report.Holds = plays.Count;
+        var fails = new List<(int gate, string text)>();
+        int wins = 0;
         for (int i = 0; i < plays.Count; i++)
         {
             var (prefix, move, _) = plays[i];
             var r = records[i];
             if (r.Outcome != PlayOutcome.Won || r.Misfires.Any(m => m != null)) continue;
-            report.HoldsWin++;
-            if (!checker.Hold) continue;
+            wins++;
+            if (!gate) continue;
             int c = prefix.Sum(m => m.Cost) + move.Cost;
             string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
             if (prefix.Count == 0)
-                Fail(GShortcut, $"{move} alone wins ({counted}): the solution is not needed");
+                fails.Add((GShortcut, $"{move} alone wins ({counted}): the solution is not needed"));
             else
-                Fail(GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}");
+                fails.Add((GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}"));
         }
+        return (plays.Count, wins, fails);
     }
 
     /// <summary>
