@@ -10,30 +10,18 @@ public class KeyboardPlayTests
 {
     private static KeyboardPlay Play(ScreenGame g) => g.Engine.Scene.FindFirst<ScreenKeys>()!.Play;
 
-    private static void Key(ScreenGame g, Key key, int after = 1)
-    {
-        g.Input.Key(key);
-        g.Step(1 + after);
-    }
-
-    private static void Pad(ScreenGame g, PadButton button, int after = 1)
-    {
-        g.Input.Pad(button);
-        g.Step(1 + after);
-    }
-
     /// <summary>Chooses a hose with Tab (or RB), then its mouth with the arrows (or the d-pad), as a player would look for them.</summary>
     private static void Choose(ScreenGame g, string hose, string mouth, bool pad)
     {
         var play = Play(g);
         for (int i = 0; i < 8 && play.Selected?.GameObject.Name != "Hose " + hose; i++)
-            if (pad) Pad(g, PadButton.RightShoulder); else Key(g, Acidflow.Platform.Input.Key.Tab);
+            if (pad) g.PressPad(PadButton.RightShoulder); else g.PressKey(Acidflow.Platform.Input.Key.Tab);
         Assert.Equal("Hose " + hose, play.Selected?.GameObject.Name);
         var ways = pad ? new object[] { PadButton.Right, PadButton.Down, PadButton.Left, PadButton.Up } : new object[] { Acidflow.Platform.Input.Key.Right, Acidflow.Platform.Input.Key.Down, Acidflow.Platform.Input.Key.Left, Acidflow.Platform.Input.Key.Up };
         for (int i = 0; i < 12 && play.Target?.GameObject.Name != "Mouth " + mouth; i++)
         {
             var way = ways[i % ways.Length];
-            if (way is PadButton b) Pad(g, b); else Key(g, (Key)way);
+            if (way is PadButton b) g.PressPad(b); else g.PressKey((Key)way);
         }
         Assert.Equal("Mouth " + mouth, play.Target?.GameObject.Name);
     }
@@ -46,7 +34,7 @@ public class KeyboardPlayTests
         Assert.True(g.StepUntil(() => g.Game.canControl, 20 * 60));
         var pointed = tut.moveablePipes[0];
 
-        Key(g, Acidflow.Platform.Input.Key.Tab);
+        g.PressKey(Acidflow.Platform.Input.Key.Tab);
 
         Assert.Same(pointed, Play(g).Selected);
     }
@@ -68,7 +56,7 @@ public class KeyboardPlayTests
         Choose(g, solution.Pipe, solution.Mouth, pad);
         Assert.True(Play(g).Holding);
         Assert.Equal(0, g.Game.MoveTurn); // pulled toward the mouth, not yet in it
-        if (pad) Pad(g, PadButton.A, after: 3); else Key(g, Acidflow.Platform.Input.Key.Enter, after: 3);
+        if (pad) g.PressPad(PadButton.A, after: 3); else g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 3);
 
         var hose = g.Game.currentPlayingMap!.FindHose(solution.Pipe)!;
         Assert.Equal("Mouth " + solution.Mouth, hose.connectingMouth?.GameObject.Name);
@@ -86,12 +74,12 @@ public class KeyboardPlayTests
         using var g = new ScreenGame(level: 3);
         g.Step();
         Choose(g, "h2", "R1", pad: false);
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 3);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 3);
         var hose = g.Game.currentPlayingMap!.FindHose("h2")!;
         var mouth = hose.connectingMouth!;
         Assert.NotNull(mouth);
 
-        Key(g, Acidflow.Platform.Input.Key.Backspace, after: 2);
+        g.PressKey(Acidflow.Platform.Input.Key.Backspace, after: 2);
         Assert.Null(hose.connectingMouth);
         Assert.Equal(2, g.Game.MoveTurn);
         Assert.True(mouth.isConnect, "the mouth is blocked for a second after the pull");
@@ -99,7 +87,7 @@ public class KeyboardPlayTests
 
         // Straight back in: the head waits over the blocked mouth and goes in once it is free, as a held finger does.
         Choose(g, "h2", "R1", pad: false);
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 2);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 2);
         Assert.Null(hose.connectingMouth);
         g.StepSeconds(1.1f);
         Assert.Same(mouth, hose.connectingMouth);
@@ -113,7 +101,7 @@ public class KeyboardPlayTests
         g.Step();
         Choose(g, "h1", "B1", pad: false);
         Assert.True(g.Game.IsDragging);
-        Key(g, Acidflow.Platform.Input.Key.Backspace);
+        g.PressKey(Acidflow.Platform.Input.Key.Backspace);
         Assert.False(g.Game.IsDragging);
         Assert.Equal(0, g.Game.MoveTurn);
 
@@ -132,10 +120,10 @@ public class KeyboardPlayTests
         using var g = new ScreenGame(level: 1);
         g.Step();
         Choose(g, "h1", "B1", pad: false);
-        Key(g, Acidflow.Platform.Input.Key.Escape);
+        g.PressKey(Acidflow.Platform.Input.Key.Escape);
         Assert.True(g.Settings.IsOpen);
         Assert.False(Play(g).Holding);
-        Key(g, Acidflow.Platform.Input.Key.Enter);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter);
         Assert.Null(g.Game.currentPlayingMap!.FindHose("h1")!.connectingMouth);
         Assert.Equal(0, g.Game.MoveTurn);
     }

@@ -11,18 +11,6 @@ public class ScreenFocusTests
 {
     private static UIFocus Focus(ScreenGame g) => g.Engine.Scene.FindFirst<ScreenKeys>()!.Focus;
 
-    private static void Key(ScreenGame g, Key key, int after = 1)
-    {
-        g.Input.Key(key);
-        g.Step(1 + after);
-    }
-
-    private static void Pad(ScreenGame g, PadButton button, int after = 1)
-    {
-        g.Input.Pad(button);
-        g.Step(1 + after);
-    }
-
     [Fact]
     public void FromTheMenuToALevelWithTheKeysAlone()
     {
@@ -30,18 +18,18 @@ public class ScreenFocusTests
         var focus = Focus(g);
         Assert.False(focus.Visible);
 
-        Key(g, Acidflow.Platform.Input.Key.Down);
+        g.PressKey(Acidflow.Platform.Input.Key.Down);
         Assert.True(focus.Visible);
         Assert.Same(g.Play, focus.Focused!.Key); // where Enter already goes
-        Key(g, Acidflow.Platform.Input.Key.Down);
+        g.PressKey(Acidflow.Platform.Input.Key.Down);
         Assert.Same(g.Levels, focus.Focused!.Key);
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 20);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 20);
         Assert.True(g.Select.IsOpen);
 
-        Key(g, Acidflow.Platform.Input.Key.Right);
+        g.PressKey(Acidflow.Platform.Input.Key.Right);
         var first = Assert.IsType<UIButton>(focus.Focused!.Key);
         Assert.Same(g.Select.levelUIs[0].GameObject, first.GameObject); // the current level
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 20);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 20);
         Assert.True(g.Hud.IsOpen);
         Assert.Equal(1, g.Game.currentPlayingMapOrder);
     }
@@ -53,18 +41,18 @@ public class ScreenFocusTests
         g.Step();
         bool music = DataPlayer.Music;
 
-        Pad(g, PadButton.Start);
+        g.PressPad(PadButton.Start);
         Assert.True(g.Settings.IsOpen);
         Assert.Equal(0f, GameTime.TimeScale);
-        Pad(g, PadButton.Down);
+        g.PressPad(PadButton.Down);
         var focus = Focus(g);
         Assert.Same(g.Settings.btnSound.GetComponent<UIButton>(), focus.Focused!.Key);
-        Pad(g, PadButton.Down);
+        g.PressPad(PadButton.Down);
         Assert.Same(g.Settings.btnMusic.GetComponent<UIButton>(), focus.Focused!.Key);
-        Pad(g, PadButton.A);
+        g.PressPad(PadButton.A);
         Assert.Equal(!music, DataPlayer.Music);
 
-        Pad(g, PadButton.B);
+        g.PressPad(PadButton.B);
         Assert.False(g.Settings.IsOpen);
         g.StepSeconds(SettingLayout.SlideTime + 0.1f);
         Assert.Equal(1f, GameTime.TimeScale);
@@ -78,13 +66,13 @@ public class ScreenFocusTests
         g.PlayToEnd(win: true);
         g.Step(30);
 
-        Key(g, Acidflow.Platform.Input.Key.Left);
+        g.PressKey(Acidflow.Platform.Input.Key.Left);
         var focus = Focus(g);
         Assert.NotNull(focus.Focused);
         var seen = new HashSet<object> { focus.Focused!.Key };
         foreach (var k in new[] { Acidflow.Platform.Input.Key.Left, Acidflow.Platform.Input.Key.Right, Acidflow.Platform.Input.Key.Up, Acidflow.Platform.Input.Key.Down, Acidflow.Platform.Input.Key.Tab, Acidflow.Platform.Input.Key.Tab, Acidflow.Platform.Input.Key.Tab })
         {
-            Key(g, k);
+            g.PressKey(k);
             seen.Add(focus.Focused!.Key);
         }
         Assert.Contains(g.End.btnNext!, seen);
@@ -92,7 +80,7 @@ public class ScreenFocusTests
         Assert.Contains(g.End.btnSelectLevel!, seen);
 
         focus.FocusOn(g.End.btnHome!);
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 20);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 20);
         Assert.True(g.Menu.IsOpen);
         Assert.False(g.Hud.IsOpen);
     }
@@ -103,13 +91,13 @@ public class ScreenFocusTests
         using var g = new ScreenGame(level: 1);
         g.PlayToEnd(win: true);
         g.Step(30);
-        Key(g, Acidflow.Platform.Input.Key.Tab);
+        g.PressKey(Acidflow.Platform.Input.Key.Tab);
         Focus(g).FocusOn(g.End.btnHome!);
         g.Input.Press(new System.Numerics.Vector2(5f, 5f)).Release();
         g.Step(2);
         Assert.False(Focus(g).Visible);
 
-        Key(g, Acidflow.Platform.Input.Key.Enter, after: 20);
+        g.PressKey(Acidflow.Platform.Input.Key.Enter, after: 20);
         Assert.Equal(2, g.Game.currentPlayingMapOrder); // next, not home
     }
 
@@ -120,10 +108,10 @@ public class ScreenFocusTests
     {
         using var g = new ScreenGame(level: 1, prefs: () => Acidflow.Platform.Storage.PreferencesStore.Current.SetFloat(DataPlayer.TimeShowAdsKey, 10f));
         g.StepSeconds(12f);
-        Key(g, Acidflow.Platform.Input.Key.R, after: 20);
+        g.PressKey(Acidflow.Platform.Input.Key.R, after: 20);
         var advert = Assert.Single(g.Engine.Overlays.OfType<HouseAdvert>(), a => !a.IsClosed);
 
-        void Back() { if (pad) Pad(g, PadButton.B); else Key(g, Acidflow.Platform.Input.Key.Escape); }
+        void Back() { if (pad) g.PressPad(PadButton.B); else g.PressKey(Acidflow.Platform.Input.Key.Escape); }
         Back();
         Assert.False(advert.IsClosed); // its countdown still runs
         g.StepSeconds(HouseAdvert.InterstitialSeconds);

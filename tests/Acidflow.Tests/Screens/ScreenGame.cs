@@ -61,6 +61,20 @@ public sealed class ScreenGame : IDisposable
     }
 
     /// <summary>Taps the button on the object, or the one inside it (a button grouped with its caption).</summary>
+    /// <summary>A key pressed for one frame, then <paramref name="after"/> more frames stepped.</summary>
+    public void PressKey(Key key, int after = 1)
+    {
+        Input.Key(key);
+        Step(1 + after);
+    }
+
+    /// <summary>A pad button pressed for one frame, then <paramref name="after"/> more frames stepped.</summary>
+    public void PressPad(PadButton button, int after = 1)
+    {
+        Input.Pad(button);
+        Step(1 + after);
+    }
+
     public void Tap(GameObject button) => Tap(button.GetComponent<UIButton>() ?? button.GetComponentInChildren<UIButton>()!);
 
     public Vector2 ScreenOf(Vector3 world) => Game.mainCamera.WorldToScreenPoint(world);
