@@ -64,7 +64,8 @@ internal sealed class LevelCheck
         // The pieces that do not depend on each other run at once (in parallel when the runner has workers).
         var idle = Play(new PlaySpec { Seed = checker.Seed, AfterSeconds = LevelChecker.IdleSeconds, WatchStreams = true });
         var solutionPlays = SolutionSpecs().Select(Play).ToList();
-        var humanPlay = Play(Setup(solution) with { DragStep = LevelChecker.HumanDragStep, PaceSeconds = LevelChecker.HumanPace });
+        var humanPlays = new[] { LevelChecker.HumanDragStep, LevelChecker.SlowDragStep }
+            .Select(async step => (step, await Play(Setup(solution) with { DragStep = step, PaceSeconds = LevelChecker.HumanPace }))).ToList();
         var hint = Job(new CheckJob(CheckJobKind.Hint, number, checker.Seed));
         var layout = Job(new CheckJob(CheckJobKind.Layout, number, checker.Seed));
         var wins = new List<SearchNode>();
@@ -77,7 +78,7 @@ internal sealed class LevelCheck
         var idleRecord = await idle;
         if (idleRecord.Outcome == PlayOutcome.Won) Fail(GIdle, $"doing nothing wins after {S(idleRecord.DecidedAt)} s: the level plays itself");
         var baseSolution = JudgeSolution(await Task.WhenAll(solutionPlays));
-        JudgeHumanSolution(await humanPlay);
+        foreach (var (step, r) in await Task.WhenAll(humanPlays)) JudgeHumanSolution(r, step);
         await search;
         Judge(baseSolution, wins, firstMoves);
         // Their verdicts are written here, in this order, so the line reads the same every run.
@@ -173,12 +174,12 @@ internal sealed class LevelCheck
     }
 
     /// <summary>The solution dragged at a person's speed must win too: a fed hose sprays all along a slow drag.</summary>
-    private void JudgeHumanSolution(PlayRecord r)
+    private void JudgeHumanSolution(PlayRecord r, float step)
     {
         if (r.Outcome == PlayOutcome.Won && r.Misfires.All(m => m == null)) return;
         string what = r.Misfires.FirstOrDefault(m => m != null) is { } misfire ? $"its gestures go wrong: {misfire}" : Outcome(r);
         Fail(GSolution, string.Create(CultureInfo.InvariantCulture,
-            $"dragged at a person's speed ({LevelChecker.HumanDragStep * 60f:0} units a second, a move every {LevelChecker.HumanPace:0.#} s), the solution {what}: a fed hose sprays along its drag; move its way clear of the player"));
+            $"dragged at a person's speed ({step * 60f:0.#} units a second, a move every {LevelChecker.HumanPace:0.#} s), the solution {what}: a fed hose sprays along its drag; move its way clear of the player"));
     }
 
     /// <summary>
@@ -409,7 +410,9 @@ internal sealed class LevelCheck
 
     /// <summary>
     /// The hold gestures of every hose: to the lowest point straight over the villain's head that
-    /// it reaches, and to one a step toward its tail, each with a margin inside its reach.
+    /// it reaches, and to one a step toward its tail, each with a margin inside its reach; and,
+    /// when his head is out of reach, stretched toward it as far as it goes, so that the spray
+    /// is aimed at him.
     /// </summary>
     private IEnumerable<LevelMove> HoldMoves(Dictionary<string, string> connections, int holdFrames)
     {
@@ -421,7 +424,7 @@ internal sealed class LevelCheck
             var (tail, reach) = tails[hose];
             float side = MathF.Sign(tail.X - top.X);
             foreach (float dx in new[] { 0f, 1.5f * side })
-                for (float dy = 1f; dy <= 12f; dy += 0.5f)
+                for (float dy = 0.5f; dy <= 12f; dy += 0.5f)
                 {
                     var p = top + new Vector2(dx, dy);
                     if (p.Y > 14f) break; // the top of the screen
@@ -429,6 +432,12 @@ internal sealed class LevelCheck
                     yield return LevelMove.HoldAt(hose, p.X, p.Y, at != null, holdFrames);
                     break;
                 }
+            float far = Vector2.Distance(top, tail);
+            if (far > reach - 0.5f && reach > 1.5f)
+            {
+                var aim = tail + (top - tail) * ((reach - 0.5f) / far);
+                if (aim.Y <= 14f) yield return LevelMove.HoldAt(hose, aim.X, aim.Y, at != null, holdFrames);
+            }
         }
     }
 
@@ -454,6 +463,7 @@ internal sealed class LevelCheck
                     bool takes = m.Hose == null && m.Types.Contains(type) && !taken.Contains(m.Id);
                     if (takes || Vector2.Distance(LayoutGates.PipePoint(p, m.Position).XY(), tail) > reach + LayoutGates.ReachSlack) continue;
                     yield return LevelMove.LetGoOver(hose, m.Id, at != null);
+                    yield return LevelMove.LetGoOver(hose, m.Id, at != null) with { Step = LevelChecker.SlowDragStep };
                     yield return LevelMove.LetGoOver(hose, m.Id, at != null) with { Step = BriskDragStep };
                     yield return LevelMove.LetGoOver(hose, m.Id, at != null, FlingFrames);
                 }

@@ -46,6 +46,12 @@ public sealed class LevelChecker
     /// </summary>
     public const float HumanDragStep = 0.12f;
 
+    /// <summary>
+    /// A careful drag, half a person's usual speed (about 3.6 units a second): the solution and
+    /// the let-gos are played this slowly too, since a slow drag sprays longest on the way.
+    /// </summary>
+    public const float SlowDragStep = 0.06f;
+
     /// <summary>Seconds from one counted move to the next in the play at a person's speed.</summary>
     public const float HumanPace = 3.5f;
 
@@ -57,11 +63,10 @@ public sealed class LevelChecker
 
     /// <summary>
     /// Holding a fed hose over the villain (its head dragged there, held spraying, let go) as a
-    /// shortcut. The holds are always played and counted on the level's line ("holds N win M");
-    /// they fail a level only when this is on, which it is not yet: most of the 60 levels can
-    /// still be won that way, and their mending is the next piece of level work.
+    /// shortcut; on by default. The holds are always played and counted on the level's line
+    /// ("holds N win M"); with this off they are counted but fail nothing.
     /// </summary>
-    public bool Hold { get; init; }
+    public bool Hold { get; init; } = true;
 
     /// <summary>How long a hold lasts before the head is let go.</summary>
     public const float HoldSeconds = 3f;
