@@ -54,25 +54,41 @@ public class LevelCheckerTests
         // W takes another type and sits over the enemy: h1 dragged there and let go sprays him, no move made.
         Log.ToStandardError = false;
         var path = Fixture("let-go");
-        var gated = new LevelChecker().CheckFile(path, 1);
+        // Holds are left out here: this villain stands in the open, and the fixture is about the let-go.
+        var gated = new LevelChecker { Hold = false }.CheckFile(path, 1);
         Assert.StartsWith("level 1 FAILED: h1 let go over W alone wins (0 moves as the game counts them): the solution is not needed", gated.Line());
         Assert.True(gated.LetGosWin > 0, gated.Line());
-        var ungated = new LevelChecker { LetGo = false }.CheckFile(path, 1);
+        var ungated = new LevelChecker { LetGo = false, Hold = false }.CheckFile(path, 1);
         Assert.True(ungated.Passed, ungated.Line());
     }
 
     [Fact]
-    public void A_fed_hose_held_over_the_villain_is_counted_and_fails_the_level_when_holds_are_gated()
+    public void A_fed_hose_held_over_the_villain_is_a_shortcut_the_gate_names()
     {
-        var path = Path.Combine(LevelLibrary.FindLevelsFolder(), LevelLibrary.FileName(1));
-        var counted = new LevelChecker().CheckFile(path, 1);
-        Assert.True(counted.Passed, counted.Line());
-        Assert.True(counted.HoldsWin > 0 && counted.Holds >= counted.HoldsWin, counted.Line());
-        Assert.Contains($"holds {counted.Holds} win {counted.HoldsWin}", counted.Line());
-
-        var gated = new LevelChecker { Hold = true }.CheckFile(path, 1);
+        // The first level before its hut: h1 hangs from the tank's own pipe and reaches over the open-air villain.
+        Log.ToStandardError = false;
+        var path = Fixture("hold");
+        var gated = new LevelChecker().CheckFile(path, 1);
         Assert.False(gated.Passed);
         Assert.Matches(@"^level 1 FAILED: h1 held over the villain at \(-?[0-9.]+, -?[0-9.]+\) for 3 s alone wins \(0 moves as the game counts them\): the solution is not needed", gated.Line());
+        Assert.True(gated.HoldsWin > 0 && gated.Holds >= gated.HoldsWin, gated.Line());
+        Assert.Contains($"holds {gated.Holds} win {gated.HoldsWin}", gated.Line());
+
+        // Counted but not gated, the level is otherwise sound.
+        var counted = new LevelChecker { Hold = false }.CheckFile(path, 1);
+        Assert.True(counted.Passed, counted.Line());
+        Assert.Equal(gated.HoldsWin, counted.HoldsWin);
+    }
+
+    [Fact]
+    public void A_solution_that_only_wins_when_dragged_briskly_fails_at_a_careful_pace()
+    {
+        // At 7 units a second the fed hose crosses the player in time; at half that its spray soaks him.
+        Log.ToStandardError = false;
+        var r = new LevelChecker().CheckFile(Fixture("slow-drag"), 1);
+        Assert.False(r.Passed);
+        Assert.StartsWith("level 1 FAILED: dragged at a person's speed (3.6 units a second, a move every 3.5 s), the solution loses", r.Line());
+        Assert.DoesNotContain("(7.2 units a second", r.Line());
     }
 
     [Theory]
