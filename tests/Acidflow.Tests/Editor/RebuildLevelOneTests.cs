@@ -21,11 +21,11 @@ public class RebuildLevelOneTests
         rig.Place(EditorTool.Tank, new Vector2(0f, 11.2f));
 
         // The right elbow, put down in view and dragged across under the panel: arms of 1.7 and
-        // 2.4, its open end taking the orange hoses.
+        // 10.6 (down into the villain's hut), its open end taking the orange hoses.
         rig.Place(EditorTool.Elbow, new Vector2(-1f, 3.4f));
         rig.Drag(new Vector2(-1.75f, 3.4f), new Vector2(3.95f, 3.4f));
         rig.Drag(new Vector2(3.2f, 3.4f), new Vector2(3.0f, 3.4f));
-        rig.Drag(new Vector2(4.7f, 1.9f), new Vector2(4.7f, 1.0f));
+        rig.Drag(new Vector2(4.7f, 1.9f), new Vector2(4.7f, -7.2f));
         string b1 = rig.MouthAt(new Vector2(3.0f, 3.4f));
         rig.Tap(new Vector2(3.0f, 3.4f));
         rig.Button("Swatch 1");
@@ -71,6 +71,23 @@ public class RebuildLevelOneTests
         rig.Place(EditorTool.Ground, new Vector2(-1f, -11.6f));
         rig.Drag(new Vector2(-1f, -11.6f), new Vector2(5.2f, -11.6f));
 
+        // The villain's hut, put down with the panel out of the way: two walls stretched up from
+        // his ground, and a roof cut to 3.2 across.
+        foreach (var (tool, place, handle, end) in new[]
+        {
+            ("WALL", new Vector2(3.3f, -8.8f), new Vector2(3.3f, -7.5f), new Vector2(3.3f, -6.8f)),
+            ("WALL", new Vector2(6.3f, -8.8f), new Vector2(6.3f, -7.5f), new Vector2(6.3f, -6.8f)),
+            ("PLATFORM", new Vector2(4.8f, -6.7f), new Vector2(6.8f, -6.7f), new Vector2(6.4f, -6.7f)),
+        })
+        {
+            if (!rig.Session.Selection.IsNone) rig.Button("LEVEL");
+            rig.Button(tool);
+            rig.Button("PANEL");
+            rig.Tap(place);
+            rig.Drag(handle, end);
+            rig.Button("PANEL");
+        }
+
         // The pit (made above the badge and dragged down under it), then, zoomed out with the
         // panel out of the way, the floor and the two sides.
         rig.Place(EditorTool.ReturnVolume, new Vector2(0f, -12f));
@@ -93,9 +110,9 @@ public class RebuildLevelOneTests
         rig.Button("PANEL");
         rig.Button("LEVEL");
 
-        // The time target the checker asks of a solution that wins in 2 s.
-        for (int i = 0; i < 15; i++) rig.Button("less   target");
-        Assert.Equal(5, rig.Session.Level.Missions[1].Amount);
+        // The time target the checker asks of a solution that wins in 1 s.
+        for (int i = 0; i < 17; i++) rig.Button("less   target");
+        Assert.Equal(3, rig.Session.Level.Missions[1].Amount);
 
         // The solution, recorded by playing it.
         rig.Button("RECORD", 0);

@@ -20,7 +20,7 @@ public class OutcomeRulesTests
     private static ImMoveAbleMouth SpoutAbove(PlayDriver d, Vector3 at)
     {
         var spout = new GameObject("Spout", d.Map!.Transform).AddComponent<ImMoveAbleMouth>();
-        spout.Transform.Position = at + new Vector3(0, 4f, 0);
+        spout.Transform.Position = at + new Vector3(0, 2f, 0); // under the roof of the villain's hut
         spout.Transform.Rotation = -90f;
         return spout;
     }
