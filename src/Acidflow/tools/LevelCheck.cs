@@ -351,6 +351,18 @@ internal sealed class LevelCheck
     }
 
     /// <summary>
+    /// The states a last gesture is tried from: nothing done yet, and every part of the solution
+    /// (any of its moves, in the file's order) short of the whole. A player who finds a shortcut
+    /// may have made any of the solution's moves first, not only its first ones.
+    /// </summary>
+    private IEnumerable<List<LevelMove>> Parts()
+    {
+        int n = Math.Min(solution.Count, 10);
+        for (int mask = 0; mask < (1 << n) - 1; mask++)
+            yield return Enumerable.Range(0, n).Where(i => (mask & (1 << i)) != 0).Select(i => solution[i]).ToList();
+    }
+
+    /// <summary>
     /// Holding a fed hose over the villain: from the start and after each part of the solution,
     /// every hose's head dragged at a person's speed to the lowest points above the villain it
     /// reaches, held there spraying, then let go. A hold costs what a let-go costs (a pull-off
@@ -374,19 +386,18 @@ internal sealed class LevelCheck
     private async Task<(int plays, int wins, List<(int gate, string text)> fails)> ShortcutGestures(Func<Dictionary<string, string>, IEnumerable<LevelMove>> gestures, bool gate = true)
     {
         int k = report.SolutionMoves;
-        var state = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
+        var start = file.InitialConnects.ToDictionary(c => c.Pipe, c => c.Mouth, StringComparer.Ordinal);
         var plays = new List<(List<LevelMove> prefix, LevelMove move, Task<PlayRecord> play)>();
-        int cost = 0;
-        for (int i = 0; i < solution.Count; i++)
+        foreach (var prefix in Parts())
         {
-            var prefix = solution.Take(i).ToList();
+            var state = start;
+            foreach (var m in prefix) state = Apply(state, m);
+            int cost = prefix.Sum(m => m.Cost);
             foreach (var move in gestures(state))
             {
                 if (cost + move.Cost >= k) continue;
                 plays.Add((prefix, move, Play(Setup(prefix.Append(move).ToList()))));
             }
-            state = Apply(state, solution[i]);
-            cost += solution[i].Cost;
         }
         var records = await Task.WhenAll(plays.Select(p => p.play));
         var fails = new List<(int gate, string text)>();

@@ -68,8 +68,11 @@ public sealed class LevelChecker
     /// </summary>
     public bool Hold { get; init; } = true;
 
-    /// <summary>How long a hold lasts before the head is let go.</summary>
-    public const float HoldSeconds = 3f;
+    /// <summary>
+    /// How long a hold lasts before the head is let go: long enough that a hold which sprays the
+    /// villain at all wins on every seed, not on some.
+    /// </summary>
+    public const float HoldSeconds = 6f;
 
     /// <summary>Skip the search (the solution, idle, targets, hint and layout gates only): a quick look for editors.</summary>
     public bool SkipSearch { get; init; }

@@ -70,7 +70,7 @@ public class LevelCheckerTests
         var path = Fixture("hold");
         var gated = new LevelChecker().CheckFile(path, 1);
         Assert.False(gated.Passed);
-        Assert.Matches(@"^level 1 FAILED: h1 held over the villain at \(-?[0-9.]+, -?[0-9.]+\) for 3 s alone wins \(0 moves as the game counts them\): the solution is not needed", gated.Line());
+        Assert.Matches(@"^level 1 FAILED: h1 held over the villain at \(-?[0-9.]+, -?[0-9.]+\) for 6 s alone wins \(0 moves as the game counts them\): the solution is not needed", gated.Line());
         Assert.True(gated.HoldsWin > 0 && gated.Holds >= gated.HoldsWin, gated.Line());
         Assert.Contains($"holds {gated.Holds} win {gated.HoldsWin}", gated.Line());
 
