@@ -423,7 +423,8 @@ internal sealed class LevelCheck
     /// The hold gestures of every hose: to the lowest point straight over the villain's head that
     /// it reaches, and to one a step toward its tail, each with a margin inside its reach; and,
     /// when his head is out of reach, stretched toward it as far as it goes, so that the spray
-    /// is aimed at him.
+    /// is aimed at him; and held at each open outlet of the fixed pipes that it reaches (a spout,
+    /// a mouth that takes no hose), where it pours as that outlet does once the puzzle feeds it.
     /// </summary>
     private IEnumerable<LevelMove> HoldMoves(Dictionary<string, string> connections, int holdFrames)
     {
@@ -449,6 +450,14 @@ internal sealed class LevelCheck
                 var aim = tail + (top - tail) * ((reach - 0.5f) / far);
                 if (aim.Y <= 14f) yield return LevelMove.HoldAt(hose, aim.X, aim.Y, at != null, holdFrames);
             }
+            foreach (var p in file.FixedPipes)
+                foreach (var m in p.Mouths)
+                {
+                    if (m.Hose != null || m.Types.Count > 0) continue;
+                    var spout = LayoutGates.PipePoint(p, m.Position).XY();
+                    if (Vector2.Distance(spout, tail) <= reach - 0.5f)
+                        yield return LevelMove.HoldOver(hose, m.Id, at != null, holdFrames);
+                }
         }
     }
 

@@ -47,10 +47,16 @@ public sealed record LevelMove(LevelMoveKind Kind, string Hose, string? Mouth = 
     public static LevelMove HoldAt(string hose, float x, float y, bool off, int holdFrames) =>
         new(LevelMoveKind.LetGo, hose) { X = x, Y = y, Off = off, HoldFrames = holdFrames };
 
+    /// <summary>The head dragged at a person's speed onto an open outlet of a fixed pipe, held there spraying for a while, then let go.</summary>
+    public static LevelMove HoldOver(string hose, string mouth, bool off, int holdFrames) =>
+        new(LevelMoveKind.LetGo, hose, mouth) { Off = off, HoldFrames = holdFrames };
+
     public override string ToString() => Kind switch
     {
         LevelMoveKind.PullOff => $"{Hose} off",
         LevelMoveKind.Reconnect => $"{Hose} moved onto {Mouth}",
+        LevelMoveKind.LetGo when HoldFrames > 0 && Mouth != null => string.Create(CultureInfo.InvariantCulture,
+            $"{Hose} {(Off ? "pulled off and " : "")}held at the outlet {Mouth} for {HoldFrames / 60f:0.#} s"),
         LevelMoveKind.LetGo when HoldFrames > 0 => string.Create(CultureInfo.InvariantCulture,
             $"{Hose} {(Off ? "pulled off and " : "")}held over the villain at ({X:0.#}, {Y:0.#}) for {HoldFrames / 60f:0.#} s"),
         LevelMoveKind.LetGo => $"{Hose} {(Off ? "pulled off and " : "")}let go {Where}{Speed}",
