@@ -406,15 +406,22 @@ internal sealed class LevelCheck
         {
             var (prefix, move, _) = plays[i];
             var r = records[i];
-            if (r.Outcome != PlayOutcome.Won || r.Misfires.Any(m => m != null)) continue;
+            if (r.Misfires.Any(m => m != null)) continue;
+            // A play left undecided with the villain nearly soaked wins on another seed, or for a
+            // player who holds on a little longer: it counts as a win, named as a near one.
+            bool near = r.Outcome == PlayOutcome.Undecided && r.EnemyDrops >= LevelChecker.NearWinDrops;
+            if (r.Outcome != PlayOutcome.Won && !near) continue;
             wins++;
             if (!gate) continue;
             int c = prefix.Sum(m => m.Cost) + move.Cost;
             string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
+            string what = near ? $"all but wins ({r.EnemyDrops} drops on the villain" : "wins (";
             if (prefix.Count == 0)
-                fails.Add((GShortcut, $"{move} alone wins ({counted}): the solution is not needed"));
+                fails.Add((GShortcut, $"{move} alone {what}{(near ? ", " : "")}{counted}): the solution is not needed"));
             else
-                fails.Add((GShorter, $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}"));
+                fails.Add((GShorter, near
+                    ? $"{LevelMove.Describe(prefix)}, then {move} all but wins ({r.EnemyDrops} drops on the villain) with {counted}, fewer than the solution's {k}"
+                    : $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}"));
         }
         return (plays.Count, wins, fails);
     }

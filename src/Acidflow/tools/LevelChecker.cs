@@ -74,6 +74,12 @@ public sealed class LevelChecker
     /// </summary>
     public const float HoldSeconds = 6f;
 
+    /// <summary>
+    /// Drops on the villain at which an undecided let-go or hold counts as a win: past four fifths
+    /// of a win, another seed or a few more seconds of spray finishes it.
+    /// </summary>
+    public const int NearWinDrops = 40;
+
     /// <summary>Skip the search (the solution, idle, targets, hint and layout gates only): a quick look for editors.</summary>
     public bool SkipSearch { get; init; }
 
