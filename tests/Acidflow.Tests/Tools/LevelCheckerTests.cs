@@ -81,6 +81,18 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void A_let_go_that_all_but_soaks_the_villain_counts_as_a_win()
+    {
+        // Level 13 as it stood: the orange hose dragged slowly to the plug and let go leaves the
+        // villain some 45 drops in, undecided; another seed or a longer spray finishes him.
+        Log.ToStandardError = false;
+        var r = new LevelChecker().CheckFile(Fixture("near-win"), 13);
+        Assert.False(r.Passed);
+        Assert.Matches(@"^level 13 FAILED: h1 let go over X \(dragged at 4 units a second\) alone all but wins \(4[0-9] drops on the villain, 0 moves as the game counts them\): the solution is not needed", r.Line());
+        Assert.True(r.LetGosWin > 0, r.Line());
+    }
+
+    [Fact]
     public void A_solution_that_only_wins_when_dragged_briskly_fails_at_a_careful_pace()
     {
         // At 7 units a second the fed hose crosses the player in time; at half that its spray soaks him.
