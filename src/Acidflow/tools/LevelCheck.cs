@@ -430,8 +430,10 @@ internal sealed class LevelCheck
     /// The hold gestures of every hose: to the lowest point straight over the villain's head that
     /// it reaches, and to one a step toward its tail, each with a margin inside its reach; and,
     /// when his head is out of reach, stretched toward it as far as it goes, so that the spray
-    /// is aimed at him; and held at each open outlet of the fixed pipes that it reaches (a spout,
-    /// a mouth that takes no hose), where it pours as that outlet does once the puzzle feeds it.
+    /// is aimed at him; held over each ramp it reaches (a deflector or a tilted platform), which
+    /// throws what lands on it as it throws the puzzle's water; and held at each open outlet of
+    /// the fixed pipes that it reaches (a spout, a mouth that takes no hose), where it pours as
+    /// that outlet does once the puzzle feeds it.
     /// </summary>
     private IEnumerable<LevelMove> HoldMoves(Dictionary<string, string> connections, int holdFrames)
     {
@@ -456,6 +458,14 @@ internal sealed class LevelCheck
             {
                 var aim = tail + (top - tail) * ((reach - 0.5f) / far);
                 if (aim.Y <= 14f) yield return LevelMove.HoldAt(hose, aim.X, aim.Y, at != null, holdFrames);
+            }
+            // Over each ramp and deflector it reaches: what lands there is thrown on as the puzzle's water is.
+            foreach (var c in file.Colliders)
+            {
+                if (c.Look != "deflector" && (c.Look != "platform" || c.Rotation == 0)) continue;
+                var over = c.Position + new Vector2(0, 1.5f);
+                if (Vector2.Distance(over, tail) <= reach - 0.5f && over.Y <= 14f)
+                    yield return LevelMove.HoldAt(hose, over.X, over.Y, at != null, holdFrames) with { Over = $"the ramp {c.Id}" };
             }
             foreach (var p in file.FixedPipes)
                 foreach (var m in p.Mouths)

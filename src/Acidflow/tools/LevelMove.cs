@@ -18,6 +18,9 @@ public sealed record LevelMove(LevelMoveKind Kind, string Hose, string? Mouth = 
     /// <summary>For a let-go that is not flung: pointer travel a frame, in world units; 0 is a person's speed.</summary>
     public float Step { get; init; }
 
+    /// <summary>For a hold at a point: the collider (a ramp) it is held over, when not the villain; for the line only.</summary>
+    public string? Over { get; init; }
+
     /// <summary>For a let-go: frames the head is held where the drag ends before it is let go (a hold).</summary>
     public int HoldFrames { get; init; }
 
@@ -57,6 +60,8 @@ public sealed record LevelMove(LevelMoveKind Kind, string Hose, string? Mouth = 
         LevelMoveKind.Reconnect => $"{Hose} moved onto {Mouth}",
         LevelMoveKind.LetGo when HoldFrames > 0 && Mouth != null => string.Create(CultureInfo.InvariantCulture,
             $"{Hose} {(Off ? "pulled off and " : "")}held at the outlet {Mouth} for {HoldFrames / 60f:0.#} s"),
+        LevelMoveKind.LetGo when HoldFrames > 0 && Over != null => string.Create(CultureInfo.InvariantCulture,
+            $"{Hose} {(Off ? "pulled off and " : "")}held over {Over} at ({X:0.#}, {Y:0.#}) for {HoldFrames / 60f:0.#} s"),
         LevelMoveKind.LetGo when HoldFrames > 0 => string.Create(CultureInfo.InvariantCulture,
             $"{Hose} {(Off ? "pulled off and " : "")}held over the villain at ({X:0.#}, {Y:0.#}) for {HoldFrames / 60f:0.#} s"),
         LevelMoveKind.LetGo => $"{Hose} {(Off ? "pulled off and " : "")}let go {Where}{Speed}",
