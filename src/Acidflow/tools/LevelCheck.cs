@@ -355,7 +355,10 @@ internal sealed class LevelCheck
     /// (any of its moves, in the file's order) short of the whole. A player who finds a shortcut
     /// may have made any of the solution's moves first, not only its first ones.
     /// </summary>
-    private IEnumerable<List<LevelMove>> Parts()
+    private IEnumerable<List<LevelMove>> Parts() => PartsOf(solution);
+
+    /// <summary>Every part of a solution short of the whole, nothing first, each in the solution's order.</summary>
+    internal static IEnumerable<List<LevelMove>> PartsOf(IReadOnlyList<LevelMove> solution)
     {
         int n = Math.Min(solution.Count, 10);
         for (int mask = 0; mask < (1 << n) - 1; mask++)

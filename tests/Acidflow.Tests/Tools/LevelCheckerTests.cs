@@ -81,6 +81,21 @@ public class LevelCheckerTests
     }
 
     [Fact]
+    public void Last_gestures_are_tried_after_any_part_of_the_solution_not_only_its_first_moves()
+    {
+        // A player may make the last move first: "c" alone, and "a then c", are parts too.
+        var a = LevelMove.Connect("h1", "A");
+        var b = LevelMove.Connect("h2", "B");
+        var c = LevelMove.Reconnect("h3", "C");
+        var parts = LevelCheck.PartsOf(new[] { a, b, c }).Select(LevelMove.Describe).ToList();
+        Assert.Equal(new[]
+        {
+            "doing nothing", "h1 onto A", "h2 onto B", "h1 onto A, then h2 onto B", "h3 moved onto C",
+            "h1 onto A, then h3 moved onto C", "h2 onto B, then h3 moved onto C",
+        }, parts);
+    }
+
+    [Fact]
     public void A_let_go_that_all_but_soaks_the_villain_counts_as_a_win()
     {
         // Level 13 as it stood: the orange hose dragged slowly to the plug and let go leaves the
