@@ -366,9 +366,9 @@ internal sealed class LevelCheck
     }
 
     /// <summary>
-    /// Holding a fed hose over the villain: from the start and after each part of the solution,
-    /// every hose's head dragged at a person's speed to the lowest points above the villain it
-    /// reaches, held there spraying, then let go. A hold costs what a let-go costs (a pull-off
+    /// Holding a fed hose where its spray reaches the villain: from the start and after each part
+    /// of the solution, every hose's head dragged at a person's speed to the points of
+    /// <see cref="HoldMoves"/>, held there spraying, then let go. A hold costs what a let-go costs (a pull-off
     /// when the hose was connected), so a win by one with fewer moves than the solution is a shortcut.
     /// </summary>
     private async Task<List<(int gate, string text)>> HoldGate()
@@ -418,13 +418,12 @@ internal sealed class LevelCheck
             if (!gate) continue;
             int c = prefix.Sum(m => m.Cost) + move.Cost;
             string counted = $"{c} move{(c == 1 ? "" : "s")} as the game counts them";
-            string what = near ? $"all but wins ({r.EnemyDrops} drops on the villain" : "wins (";
+            string verb = near ? "all but wins" : "wins";
+            string drops = near ? $"{r.EnemyDrops} drops on the villain" : "";
             if (prefix.Count == 0)
-                fails.Add((GShortcut, $"{move} alone {what}{(near ? ", " : "")}{counted}): the solution is not needed"));
+                fails.Add((GShortcut, $"{move} alone {verb} ({(near ? drops + ", " : "")}{counted}): the solution is not needed"));
             else
-                fails.Add((GShorter, near
-                    ? $"{LevelMove.Describe(prefix)}, then {move} all but wins ({r.EnemyDrops} drops on the villain) with {counted}, fewer than the solution's {k}"
-                    : $"{LevelMove.Describe(prefix)}, then {move} wins with {counted}, fewer than the solution's {k}"));
+                fails.Add((GShorter, $"{LevelMove.Describe(prefix)}, then {move} {verb}{(near ? $" ({drops})" : "")} with {counted}, fewer than the solution's {k}"));
         }
         return (plays.Count, wins, fails);
     }
